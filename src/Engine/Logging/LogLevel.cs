@@ -1,0 +1,8 @@
+namespace Candeo.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Candeo.Engine.Rendering;
+
+/// <summary>One recorded drawing call of the headless host, with the clip rectangle in force when it was made.</summary>
+public abstract record DrawCommand(Rect? Clip);
+
+public sealed record ClearCommand(Color Color) : DrawCommand((Rect?)null);
+
+/// <summary>A filled rectangle, or an outline when <see cref="OutlineThickness"/> is set.</summary>
+public sealed record RectangleCommand(Rect Rect, Color Color, float CornerRadius, float? OutlineThickness, Rect? Clip)
+    : DrawCommand(Clip);
+
+public sealed record ImageCommand(string ImagePath, Rect Source, Rect Destination, Color Tint, Rect? Clip)
+    : DrawCommand(Clip);
+
+public sealed record TextCommand(string FontPath, float Size, string Text, Vector2 Position, Color Color, float Spacing, Rect? Clip)
+    : DrawCommand(Clip);

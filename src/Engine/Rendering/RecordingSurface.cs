@@ -1,0 +1,61 @@
+using System.Numerics;
+using Candeo.Engine.Resources;
+
+namespace Candeo.Engine.Rendering;
+
+/// <summary>The headless host's surface: keeps the drawing calls of the last frame for tests to inspect.</summary>
+public sealed class RecordingSurface : IHostSurface
+{
+    readonly List<DrawCommand> _commands = new();
+    readonly ClipStack _clips = new();
+
+    public RecordingSurface(int width, int height) => Resize(width, height);
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The calls of the last frame drawn, in order.</summary>
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    public IEnumerable<TextCommand> Texts => _commands.OfType<TextCommand>();
+
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+
+    public void BeginFrame(Color background)
+    {
+        _commands.Clear();
+        _clips.Clear();
+        _commands.Add(new ClearCommand(background));
+    }
+
+    public void EndFrame()
+    {
+        if (_clips.Depth != 0)
+            throw new InvalidOperationException($"{_clips.Depth} PushClip calls were not matched by PopClip this frame");
+    }
+
+    public void Clear(Color color) => _commands.Add(new ClearCommand(color));
+
+    public void FillRectangle(Rect rect, Color color, float cornerRadius = 0) =>
+        _commands.Add(new RectangleCommand(rect, color, cornerRadius, null, _clips.Current));
+
+    public void OutlineRectangle(Rect rect, Color color, float thickness, float cornerRadius = 0) =>
+        _commands.Add(new RectangleCommand(rect, color, cornerRadius, thickness, _clips.Current));
+
+    public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint) =>
+        _commands.Add(new ImageCommand(image.Path, source, destination, tint, _clips.Current));
+
+    public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0) =>
+        _commands.Add(new TextCommand(font.Path, size, text, position, color, spacing, _clips.Current));
+
+    public void PushClip(Rect rect) => _clips.Push(rect);
+
+    public void PopClip() => _clips.Pop();
+}
