@@ -11,7 +11,7 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
 {
     const int CornerSegments = 12;
 
-    readonly Dictionary<string, Texture2D> _textures = new();
+    readonly Dictionary<ImageAsset, Texture2D> _textures = new();
     readonly Dictionary<(string File, int Size), Font> _fonts = new();
     readonly ClipStack _clips = new();
 
@@ -66,11 +66,11 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
 
     public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint)
     {
-        if (!_textures.TryGetValue(image.FilePath, out var texture))
+        if (!_textures.TryGetValue(image, out var texture))
         {
-            texture = Raylib.LoadTexture(image.FilePath);
+            texture = Upload(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            _textures[image.FilePath] = texture;
+            _textures[image] = texture;
         }
         Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0, ToRaylib(tint));
     }
@@ -111,6 +111,21 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
             Raylib.UnloadFont(font);
         _textures.Clear();
         _fonts.Clear();
+    }
+
+    static Texture2D Upload(ImageAsset image)
+    {
+        if (image.FilePath is not null)
+            return Raylib.LoadTexture(image.FilePath);
+        var decoded = Raylib.LoadImageFromMemory(image.FileType!, image.Encoded!);
+        try
+        {
+            return Raylib.LoadTextureFromImage(decoded);
+        }
+        finally
+        {
+            Raylib.UnloadImage(decoded);
+        }
     }
 
     static void Scissor(Rect clip) =>

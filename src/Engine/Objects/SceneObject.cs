@@ -47,6 +47,10 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The scene the object's root belongs to.</summary>
     public Scene Scene => Root.RootScene!;
 
