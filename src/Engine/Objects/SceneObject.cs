@@ -52,7 +52,7 @@ public sealed class SceneObject
     internal List<Component> ComponentList => _components;
 
     /// <summary>The scene the object's root belongs to.</summary>
-    public Scene Scene => Root.RootScene!;
+    public Scene Scene => Root.RootScene ?? throw new InvalidOperationException($"the object '{Name}' was destroyed");
 
     internal Scene? RootScene { get; set; }
 
