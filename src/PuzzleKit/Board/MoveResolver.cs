@@ -303,7 +303,7 @@ internal sealed class MoveResolver
             for (var k = write; k >= 0; k--)
             {
                 var cell = _slots[k] * width + column;
-                var tile = Tile.Plain(_refill.Next(_board.Colours));
+                var tile = Tile.Plain(_refill.Next(_board.Colours, cell));
                 _board[cell] = tile;
                 var fromRow = top - 1 - (write - k);
                 Log?.Add(new TileSpawned(_phase, At(cell), tile, fromRow));

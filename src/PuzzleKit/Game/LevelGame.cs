@@ -9,6 +9,9 @@ namespace Candeo.PuzzleKit.Game;
 /// </summary>
 public sealed class LevelGame
 {
+    /// <summary>How long the player may sit idle before the view shows <see cref="Hint"/>.</summary>
+    public const double HintAfterIdleSeconds = 5;
+
     private static readonly BoardEvent[] NoEvents = [];
 
     private readonly SeededRandom _random;

@@ -38,6 +38,13 @@ public static class LevelGenerator
         throw new InvalidOperationException($"level {number}: no draft in {Attempts} attempts was winnable");
     }
 
+    /// <summary>Of how many check games a level must win to count as winnable, and how many there are.</summary>
+    public const int ChecksToWin = LevelTuner.ChecksToWin;
+    public const int CheckGames = LevelTuner.CheckSeeds;
+
+    /// <summary>How many of the check games the automatic player wins within the level's move limit.</summary>
+    public static int CheckWins(Level level) => LevelTuner.Checks(level).Count(r => r.Won);
+
     /// <summary>Levels 1 to <paramref name="count"/>, generated in parallel; the result does not depend on the threads.</summary>
     public static Generated[] GenerateAll(int count, Action<Generated>? done = null)
     {

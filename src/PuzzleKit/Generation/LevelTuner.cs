@@ -7,8 +7,9 @@ namespace Candeo.PuzzleKit.Generation;
 /// <summary>
 /// Sets a drafted level's move limit (or score goal) and star scores from automatic play, then checks it on seeds
 /// the tuning never saw: the level passes when the automatic player wins at least <see cref="ChecksToWin"/> of
-/// <see cref="CheckSeeds"/> games within the limit. Tuning plays greedily without looking ahead, like a casual
-/// player, so the limits leave people room; the checks use the full automatic player.
+/// <see cref="CheckSeeds"/> games within the limit, and easier levels must win more of them (see
+/// <see cref="WinsNeeded"/>). Tuning plays greedily without looking ahead, like a casual player, so the limits
+/// leave people room; the checks use the full automatic player.
 /// </summary>
 internal static class LevelTuner
 {
@@ -23,6 +24,9 @@ internal static class LevelTuner
     public enum Verdict { Ready, TooHard, TooEasy }
 
     public sealed record Outcome(Verdict Verdict, Level? Level, int CheckWins, int MedianMovesNeeded);
+
+    /// <summary>Check games a level of this difficulty must win: all of them for easy levels, three for hard ones.</summary>
+    public static int WinsNeeded(int difficulty) => difficulty < 250 ? CheckSeeds : difficulty < 500 ? ChecksToWin + 1 : ChecksToWin;
 
     public static long TuningSeed(int number, int k) => SeededRandom.Mix(number, 1000 + k);
 
@@ -54,7 +58,7 @@ internal static class LevelTuner
         {
             var checks = Checks(level);
             var wins = checks.Count(r => r.Won);
-            if (wins >= ChecksToWin)
+            if (wins >= WinsNeeded(difficulty))
             {
                 // The same seed takes the same path under any limit it fits in, so the tuning games tell what
                 // they would have scored under this limit: their score before the bonus plus the bonus for the rest.
@@ -83,14 +87,14 @@ internal static class LevelTuner
 
         var level = draft.Copy();
         level.moves = moves;
-        var target = LevelDesigner.RoundTo(Quantile(scores, 150 + 450 * difficulty / 1000), 50);
+        var target = LevelDesigner.RoundTo(Quantile(scores, 50 + 550 * difficulty / 1000), 50);
         for (var attempt = 0; attempt <= Retunes && target >= 100; attempt++)
         {
             level.goals = [LevelGoal.Score(target)];
             level.starScores = [target, target + 1, target + 2];
             var checks = Checks(level);
             var wins = checks.Count(r => r.Won);
-            if (wins >= ChecksToWin)
+            if (wins >= WinsNeeded(difficulty))
             {
                 var finals = Enumerable.Range(0, TuningSeeds).Select(k => PlayCasually(level, TuningSeed(draft.id, k)))
                     .Concat(checks).Where(r => r.Won).Select(r => r.Score).ToList();
