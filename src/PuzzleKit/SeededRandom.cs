@@ -10,8 +10,6 @@ public sealed class SeededRandom
 
     public SeededRandom(long seed) => _state = (ulong)seed;
 
-    private SeededRandom(ulong state, bool _) => _state = state;
-
     public ulong NextUInt64()
     {
         var z = _state += 0x9E3779B97F4A7C15UL;
@@ -32,8 +30,6 @@ public sealed class SeededRandom
 
     /// <summary>True with a chance of <paramref name="perMille"/> in a thousand.</summary>
     public bool Chance(int perMille) => Next(1000) < perMille;
-
-    public SeededRandom Copy() => new(_state, true);
 
     /// <summary>Combines numbers into one seed, so related streams (level n, play seed k) never overlap.</summary>
     public static long Mix(long a, long b)

@@ -77,7 +77,7 @@ internal sealed class MoveResolver
         Cascade(-1, -1);
     }
 
-    /// <summary>Resolves matches already on the board (after tiles were placed or rearranged by hand).</summary>
+    /// <summary>Resolves matches already lying on the board, as after a swap (tests draw such boards).</summary>
     public void Settle()
     {
         Begin();

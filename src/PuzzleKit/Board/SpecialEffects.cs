@@ -21,7 +21,8 @@ internal static class SpecialEffects
                 AddSquare(board, column, row, 1, area);
                 break;
             case SpecialKind.ColourBomb:
-                AddColour(board, MostCommonColour(board), area);
+                var colour = MostCommonColour(board);
+                if (colour >= 0) AddColour(board, colour, area);
                 break;
         }
     }

@@ -17,7 +17,4 @@ public static class DifficultyCurve
         var wave = Rhythm[(n - 1) % Rhythm.Length] * Math.Min(n, 40) / 40;
         return Math.Clamp(rise + wave, 30, 970);
     }
-
-    /// <summary>Whether level n is the hard one of its group of ten.</summary>
-    public static bool IsPeak(int number) => number % 10 == 0;
 }

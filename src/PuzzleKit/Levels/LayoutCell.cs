@@ -17,12 +17,4 @@ public static class LayoutCell
     public static int IceLayers(char c) => c switch { Ice => 1, DoubleIce => 2, _ => 0 };
 
     public static int CrateLayers(char c) => c switch { Crate => 1, DoubleCrate => 2, _ => 0 };
-
-    public static char Of(bool isCell, int ice, int crate) =>
-        !isCell ? Hole
-        : crate >= 2 ? DoubleCrate
-        : crate == 1 ? Crate
-        : ice >= 2 ? DoubleIce
-        : ice == 1 ? Ice
-        : Plain;
 }

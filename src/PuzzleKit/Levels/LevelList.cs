@@ -69,6 +69,10 @@ public static class LevelList
         {
             problems.Add(LevelProblem.Error("", $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})"));
         }
+        catch (ArgumentException)
+        {
+            problems.Add(LevelProblem.Error("", "not valid JSON (the text is not valid Unicode)"));
+        }
         return (groups, problems);
     }
 }

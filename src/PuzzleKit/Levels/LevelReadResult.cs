@@ -14,7 +14,6 @@ public sealed class LevelReadResult
     public IReadOnlyList<LevelProblem> Problems { get; }
     public IEnumerable<LevelProblem> Errors => Problems.Where(p => p.IsError);
     public IEnumerable<LevelProblem> Warnings => Problems.Where(p => !p.IsError);
-    public bool HasErrors => Problems.Any(p => p.IsError);
     /// <summary>A level and not even a warning: what a level list demands of its texts.</summary>
     public bool IsClean => Level != null && Problems.Count == 0;
 }

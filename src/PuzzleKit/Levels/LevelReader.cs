@@ -31,6 +31,11 @@ public static class LevelReader
         {
             return Fail(problems, "", $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
         }
+        catch (ArgumentException)
+        {
+            // The parser refuses text that is not valid Unicode (an unpaired surrogate).
+            return Fail(problems, "", "not valid JSON (the text is not valid Unicode)");
+        }
         using (document)
         {
             var root = document.RootElement;

@@ -77,6 +77,14 @@ public class LevelReaderTests
     }
 
     [Fact]
+    public void Text_that_is_not_valid_unicode_is_an_error_not_an_exception()
+    {
+        var broken = Good.Replace("\"ooooo\", \"oiIio\"", "\"oo\uD800oo\", \"oiIio\"");
+        Assert.Contains(LevelReader.Read(broken).Errors, p => p.Message.Contains("not valid Unicode"));
+        Assert.Contains(LevelList.Read("{\"groups\":[\"\uD800\"]}").Problems, p => p.IsError);
+    }
+
+    [Fact]
     public void Reports_every_error_at_once()
     {
         var result = LevelReader.Read("{ \"id\": \"x\", \"width\": true, \"goals\": 3 }");
