@@ -1,0 +1,165 @@
+using System.Text.RegularExpressions;
+using Candeo.PuzzleKit.Generation;
+using Candeo.PuzzleKit.Levels;
+
+namespace Candeo.App;
+
+/// <summary>
+/// <c>candeo levels generate</c> writes the generated levels ("Levels/&lt;n&gt;.json" and the level list);
+/// <c>candeo levels check</c> verifies a written set: every text clean, numbers in order, the list matching the files,
+/// and with --play the automatic player still winning the levels.
+/// </summary>
+public static partial class LevelsCommand
+{
+    public const string ListFileName = "LevelList.json";
+    private const string DefaultFolder = "content/Resources/Levels";
+
+    private const string Usage = """
+        usage: candeo levels generate [--count N] [--out FOLDER]
+               candeo levels check [--dir FOLDER] [--play EVERY]
+          generate  writes levels 1..N (default 1000) as <n>.json and the list LevelList.json
+          check     reads a written set back; --play EVERY also plays every EVERY-th level with the automatic player
+          FOLDER defaults to content/Resources/Levels
+        """;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.Error.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        try
+        {
+            var options = Options(args[1..]);
+            return args[0] switch
+            {
+                "generate" => Generate(Number(options, "--count", 1000), options.GetValueOrDefault("--out", DefaultFolder)),
+                "check" => Check(options.GetValueOrDefault("--dir", DefaultFolder), Number(options, "--play", 0)),
+                _ => Fail($"unknown levels command '{args[0]}'"),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    private static int Generate(int count, string folder)
+    {
+        if (count < 1) return Fail("--count must be 1 or more");
+        Directory.CreateDirectory(folder);
+        var written = 0;
+        var levels = LevelGenerator.GenerateAll(count, _ =>
+        {
+            var n = Interlocked.Increment(ref written);
+            if (n % 100 == 0) Console.WriteLine($"generated {n} of {count}");
+        });
+        foreach (var generated in levels)
+            WriteAtomically(Path.Combine(folder, $"{generated.Level.id}.json"), LevelWriter.Write(generated.Level) + "\n");
+        WriteAtomically(Path.Combine(folder, ListFileName), LevelList.Write([levels.Select(g => g.Level)]));
+        // Numbered files beyond the new count would disagree with the list.
+        foreach (var stale in NumberedFiles(folder).Where(f => f.Number > count))
+            File.Delete(stale.Path);
+        var redrawn = levels.Count(g => g.Attempts > 1);
+        Console.WriteLine($"wrote {count} levels and {ListFileName} to {folder} ({redrawn} redrawn after tuning)");
+        return 0;
+    }
+
+    private static int Check(string folder, int playEvery)
+    {
+        if (!Directory.Exists(folder)) return Fail($"no folder {folder}");
+        var problems = new List<string>();
+        var files = NumberedFiles(folder).OrderBy(f => f.Number).ToList();
+        var levels = new List<Level>();
+        for (var k = 0; k < files.Count; k++)
+        {
+            var (path, number) = files[k];
+            if (number != k + 1)
+            {
+                problems.Add($"level {k + 1}: no file (found {Path.GetFileName(path)} next)");
+                break;
+            }
+            var result = LevelReader.Read(File.ReadAllText(path));
+            foreach (var problem in result.Problems) problems.Add($"level {number}: {problem}");
+            if (result.Level == null) continue;
+            if (result.Level.id != number) problems.Add($"level {number}: its text says id {result.Level.id}");
+            levels.Add(result.Level);
+        }
+        CheckList(folder, levels, problems);
+        if (playEvery > 0)
+            foreach (var level in levels.Where(l => (l.id - 1) % playEvery == 0))
+            {
+                var wins = LevelGenerator.CheckWins(level);
+                if (wins < LevelGenerator.ChecksToWin)
+                    problems.Add($"level {level.id}: the automatic player won only {wins} of {LevelGenerator.CheckGames} games");
+            }
+
+        foreach (var problem in problems) Console.Error.WriteLine(problem);
+        Console.WriteLine(problems.Count == 0
+            ? $"{levels.Count} levels in {folder} are sound{(playEvery > 0 ? " and winnable" : "")}"
+            : $"{problems.Count} problems in {folder}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static void CheckList(string folder, List<Level> levels, List<string> problems)
+    {
+        var path = Path.Combine(folder, ListFileName);
+        if (!File.Exists(path))
+        {
+            problems.Add($"no {ListFileName}");
+            return;
+        }
+        var (groups, listProblems) = LevelList.Read(File.ReadAllText(path));
+        problems.AddRange(listProblems.Select(p => $"{ListFileName}: {p}"));
+        var texts = groups.SelectMany(g => g).ToList();
+        if (texts.Count != levels.Count)
+            problems.Add($"{ListFileName} holds {texts.Count} levels, the folder {levels.Count}");
+        for (var k = 0; k < Math.Min(texts.Count, levels.Count); k++)
+        {
+            var listed = LevelReader.Read(texts[k]);
+            if (!listed.IsClean) problems.Add($"{ListFileName} level {k + 1}: {string.Join("; ", listed.Problems)}");
+            else if (LevelWriter.Write(listed.Level!) != LevelWriter.Write(levels[k]))
+                problems.Add($"{ListFileName} level {k + 1} differs from {levels[k].id}.json");
+        }
+    }
+
+    private static IEnumerable<(string Path, int Number)> NumberedFiles(string folder) =>
+        Directory.EnumerateFiles(folder, "*.json")
+            .Select(path => (path, match: NumberedName().Match(Path.GetFileName(path))))
+            .Where(x => x.match.Success && int.TryParse(x.match.Groups[1].Value, out _))
+            .Select(x => (x.path, int.Parse(x.match.Groups[1].Value)));
+
+    [GeneratedRegex(@"^([1-9][0-9]{0,8})\.json$")]
+    private static partial Regex NumberedName();
+
+    private static void WriteAtomically(string path, string text)
+    {
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, text);
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private static Dictionary<string, string> Options(string[] args)
+    {
+        var options = new Dictionary<string, string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--") || i + 1 >= args.Length) throw new ArgumentException($"unexpected '{args[i]}'\n{Usage}");
+            options[args[i]] = args[++i];
+        }
+        return options;
+    }
+
+    private static int Number(Dictionary<string, string> options, string name, int fallback)
+    {
+        if (!options.TryGetValue(name, out var text)) return fallback;
+        return int.TryParse(text, out var value) && value >= 0 ? value : throw new ArgumentException($"{name} needs a whole number, not '{text}'");
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"candeo levels: {message}");
+        return 2;
+    }
+}
