@@ -73,7 +73,7 @@ public sealed class FaderImage : Component, IRenderable, IInputHandler
     {
         if (_alpha <= 0)
             return;
-        surface.FillRectangle(new Rect(0, 0, surface.Width, surface.Height), color.Fade(_alpha));
+        surface.FillRectangle(new Rect(0, 0, surface.Width, surface.Height), color.WithAlpha((byte)MathF.Round(color.A * _alpha)));
     }
 
     public void HandleInput(InputFrame input)
