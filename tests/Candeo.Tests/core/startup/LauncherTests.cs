@@ -18,13 +18,18 @@ public sealed class LauncherTests : IDisposable
         _resources.File("Sinks/Second.json", """{ "$type": "RecordingSink", "label": "second", "frames": 2 }""");
         _resources.File("Sinks/Silent.json", """{ "$type": "RecordingSink", "label": "silent", "frames": -1 }""");
         var game = new SystemHost(_resources.Path);
-        game.Runtime.Scenes.Add("Launcher", _ => new SceneObject("Launcher").AddComponent<Launcher>());
-        game.Runtime.Scenes.Add("Next", _ => new SceneObject("NextRoot"));
-        game.Runtime.Scenes.Activated += scene =>
-            RecordingSink.Note($"{scene.Name} activated, fader alpha {FaderMode_1.image?.alpha ?? 0:0.00}");
+        game.Runtime.Scenes.Add("Launcher", _ =>
+        {
+            NoteActivation("Launcher");
+            new SceneObject("Launcher").AddComponent<Launcher>();
+        });
+        game.Runtime.Scenes.Add("Next", _ => NoteActivation("Next"));
         game.Runtime.Scenes.Load("Launcher");
         return game;
     }
+
+    static void NoteActivation(string scene) =>
+        RecordingSink.Note($"{scene} activated, fader alpha {FaderMode_1.image?.alpha ?? 0:0.00}");
 
     static double TimeOf(string what) => RecordingSink.Timeline.First(entry => entry.What.StartsWith(what)).Time;
 
