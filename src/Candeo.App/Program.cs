@@ -11,6 +11,8 @@ public static class Program
             case "play":
                 Console.WriteLine("candeo: nothing to play yet");
                 return 0;
+            case "serve":
+                return ServeCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"candeo: unknown command '{verb}'");
                 return 2;
