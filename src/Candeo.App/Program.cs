@@ -10,6 +10,8 @@ public static class Program
         {
             case "play":
                 return PlayCommand.Run(rest);
+            case "serve":
+                return ServeCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"candeo: unknown command '{verb}'");
                 return 2;
