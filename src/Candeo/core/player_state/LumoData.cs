@@ -2,6 +2,7 @@ using Candeo;
 using Candeo.Engine;
 using Candeo.Engine.Settings;
 using CountrySystem;
+using LumoMedia.DataBase;
 
 namespace LumoMedia;
 
@@ -13,8 +14,11 @@ public static partial class LumoData
 {
     static LumoData() => StaticState.Register(() =>
     {
+        LumoPointsChangeEvent = null;
         LumoLevelChangeEvent = null;
     });
+
+    public static event LumoChangeEvent<int>? LumoPointsChangeEvent;
 
     public static event LumoChangeEvent<int>? LumoLevelChangeEvent;
 
@@ -22,6 +26,23 @@ public static partial class LumoData
 
     /// <summary>The device's identifier, used where no account id exists yet.</summary>
     public static string ProvisionalDeviceID => GameRuntime.Current.Device.DeviceId;
+
+    /// <summary>
+    /// The points balance the interface shows (an encrypted entry). Every write is flushed to disk; a new value
+    /// raises <see cref="LumoPointsChangeEvent"/>.
+    /// </summary>
+    public static int LumoPoints
+    {
+        get => Store.GetIntEncrypty("LumoPoints", 0);
+        set
+        {
+            var previous = LumoPoints;
+            Store.SetIntEncrypty("LumoPoints", value);
+            Store.Save();
+            if (value != previous)
+                LumoPointsChangeEvent?.Invoke(value);
+        }
+    }
 
     /// <summary>The player's own invite code.</summary>
     public static string InviteCodeUser
@@ -68,6 +89,27 @@ public static partial class LumoData
     {
         get => Store.GetBool("IsConfimedEmail", false);
         set => Store.SetBool("IsConfimedEmail", value);
+    }
+
+    /// <summary>The last registration form.</summary>
+    public static UserForm? User
+    {
+        get => Store.GetObject<UserForm>("User");
+        set => Store.SetObject("User", value);
+    }
+
+    /// <summary>The last Pix cash-out form.</summary>
+    public static PixUser? PixUser
+    {
+        get => Store.GetObject<PixUser>("UserPix");
+        set => Store.SetObject("UserPix", value);
+    }
+
+    /// <summary>The last PayPal cash-out form.</summary>
+    public static PayPalUser? PayPalUser
+    {
+        get => Store.GetObject<PayPalUser>("PayPalUser");
+        set => Store.SetObject("PayPalUser", value);
     }
 
     public static CountryManager.Countries currentCountryCode
