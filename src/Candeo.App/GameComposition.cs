@@ -1,3 +1,4 @@
+using System.Reflection;
 using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
@@ -7,18 +8,27 @@ namespace Candeo.App;
 /// <summary>The concrete choices both hosts share: the application's identity, the asset types and the build list.</summary>
 public static class GameComposition
 {
-    public static readonly AppIdentity App = new("br.candeo.game", "0.1.0", 1);
+    /// <summary>Identifier and version from the program's own metadata (Version and VersionCode in its project file).</summary>
+    public static readonly AppIdentity App = ReadIdentity(typeof(GameComposition).Assembly);
 
     public static AssetTypeRegistry AssetTypes()
     {
         var types = new AssetTypeRegistry();
-        types.RegisterAll(typeof(SplashScene).Assembly);
+        types.RegisterAll(typeof(BuildList).Assembly);
         return types;
     }
 
-    /// <summary>Fills the build list; index 0 is the first scene.</summary>
-    public static void AddScenes(GameRuntime runtime)
+    /// <summary>Fills the build list; index 0 is the launcher.</summary>
+    public static void AddScenes(GameRuntime runtime) => BuildList.AddTo(runtime.Scenes);
+
+    static AppIdentity ReadIdentity(Assembly assembly)
     {
-        runtime.Scenes.Add(SplashScene.Name, SplashScene.Build);
+        string? Metadata(string key) =>
+            assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value;
+
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        var versionName = informational.Split('+')[0]; // the build adds "+commit"
+        var versionCode = int.TryParse(Metadata("VersionCode"), out var code) ? code : 0;
+        return new AppIdentity(Metadata("ApplicationId") ?? "br.candeo.game", versionName, versionCode);
     }
 }

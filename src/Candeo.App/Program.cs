@@ -10,7 +10,10 @@ public static class Program
         {
             case "play":
                 return PlayCommand.Run(rest);
-            case "levels": return LevelsCommand.Run(rest);
+            case "serve":
+                return ServeCommand.Run(rest);
+            case "levels":
+                return LevelsCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"candeo: unknown command '{verb}'");
                 return 2;

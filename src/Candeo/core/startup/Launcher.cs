@@ -1,0 +1,50 @@
+using System.Collections;
+using Candeo.Engine.Objects;
+using Candeo.Engine.Routines;
+
+namespace LumoMedia;
+
+/// <summary>
+/// The component of the first scene. When created it starts the start-up sequence on the static runner, so the
+/// sequence outlives the scene change it brings about: analytics sinks, the preload, then the next scene loaded in
+/// the background and shown between two fades.
+/// </summary>
+public sealed class Launcher : Component
+{
+    const float FirstWait = 0.1f;
+    const float FadeDuration = 0.7f;
+
+    /// <summary>Build index of the scene loaded after start-up.</summary>
+    public int nextSceneIndexLoad = 1;
+
+    /// <summary>Seconds the loaded scene is held back before the first fade.</summary>
+    public float delay = 2;
+
+    protected override void OnCreated() => AsyncStaticRoutine.StartAsyncRoutine(InicializeAndLoadNextScene());
+
+    public IEnumerator InicializeAndLoadNextScene()
+    {
+        var scenes = Runtime.Scenes;
+        var nextScene = nextSceneIndexLoad;
+        var hold = delay;
+
+        yield return new WaitSeconds(FirstWait);
+        foreach (var eventHandler in GameSettings.Instance.eventsHandler)
+            yield return eventHandler.Initialize();
+        yield return Initialize();
+
+        var load = scenes.LoadInBackground(nextScene);
+        yield return new WaitSeconds(hold);
+        yield return Fader.FadeIn(FadeDuration, false);
+        load.AllowActivation = true;
+        while (load.Progress < 0.9f)
+            yield return null;
+        yield return Fader.FadeOut(FadeDuration, false);
+    }
+
+    /// <summary>Runs the preload to its end.</summary>
+    public IEnumerator Initialize()
+    {
+        yield return OnPreloadAttribute.InvokeAllMethods();
+    }
+}

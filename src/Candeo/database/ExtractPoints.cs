@@ -1,0 +1,25 @@
+namespace LumoMedia.DataBase;
+
+/// <summary>The points statement of an account ("extract_points/&lt;uid&gt;"): one entry per type of gain.</summary>
+public class ExtractPoints
+{
+    public Dictionary<string, ExtractData> data_extract = new();
+
+    public int GetSumPointsExtract()
+    {
+        var sum = 0;
+        foreach (var entry in data_extract.Values) sum += entry.point_received;
+        return sum;
+    }
+}
+
+/// <summary>One statement entry.</summary>
+public class ExtractData
+{
+    public int point_received;
+
+    /// <summary>Server time: the write placeholder, read back as milliseconds.</summary>
+    public object? date;
+
+    public string desc = "";
+}

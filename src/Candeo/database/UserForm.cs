@@ -1,0 +1,56 @@
+using System.Text.Json.Serialization;
+
+namespace LumoMedia.DataBase;
+
+/// <summary>The registration form, as kept on the device and inside cash-out requests.</summary>
+public class UserForm
+{
+    public string? name;
+    public string? email;
+    public string? bith_date;
+    public string? cep;
+    public string? gender;
+    public string? phone;
+    public string? address;
+    public string? number;
+    public string? reference_point;
+    public string? complement;
+    public string? city;
+    public string? country;
+    public string? neighborhood;
+    public string? state;
+}
+
+/// <summary>Kind of a Pix key, written by name.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<PixKeyType>))]
+public enum PixKeyType
+{
+    CPF_CNPJ,
+    Email,
+    PhoneNumber,
+    RandomKey,
+}
+
+/// <summary>Processing state of a Pix request, written by name; the backend sets "done".</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<PixStatus>))]
+public enum PixStatus
+{
+    [JsonStringEnumMemberName("pending")] Pending,
+    [JsonStringEnumMemberName("done")] Done,
+}
+
+/// <summary>A Pix cash-out request: "pix_by_indication" or "pix_for_trade_points" / &lt;uid&gt; / push key.</summary>
+public class PixUser : UserForm
+{
+    public PixKeyType keyType;
+    public string? key;
+    public string? transferred_money;
+    public object? created_at;
+    public PixStatus status;
+}
+
+/// <summary>A PayPal cash-out form, kept on the device only.</summary>
+public class PayPalUser : UserForm
+{
+    public string? email_paypal;
+}

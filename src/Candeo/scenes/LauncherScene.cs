@@ -1,0 +1,18 @@
+using Candeo.Engine.Objects;
+using Candeo.Engine.Scenes;
+using LumoMedia;
+
+namespace Candeo;
+
+/// <summary>Scene 0: the launcher runs the start-up sequence while the splash shows the brand.</summary>
+public static class LauncherScene
+{
+    public const string Name = "Launcher";
+
+    public static void Build(Scene scene)
+    {
+        var launcher = new SceneObject("Launcher");
+        launcher.AddComponent<SplashView>();
+        launcher.AddComponent<Launcher>();
+    }
+}

@@ -1,0 +1,269 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Candeo.Platform.Database;
+
+/// <summary>
+/// Client of the realtime database's REST protocol. While offline, requests wait for the connection to come
+/// back and listener streams are closed; going online reopens them, so each delivers the current value again.
+/// </summary>
+public sealed class RealtimeDatabase : IDisposable
+{
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly ServiceApp _app;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, ValueStream> _streams = new(StringComparer.Ordinal);
+    private TaskCompletionSource _online = NewOnlineGate(completed: true);
+    private bool _disposed;
+
+    internal RealtimeDatabase(ServiceApp app)
+    {
+        _app = app;
+        Root = new DatabaseLocation(this, []);
+        PushKeys = new PushKeys(TimeProvider.System);
+    }
+
+    public DatabaseLocation Root { get; }
+
+    public bool IsOnline
+    {
+        get
+        {
+            lock (_gate) return _online.Task.IsCompleted;
+        }
+    }
+
+    internal PushKeys PushKeys { get; }
+
+    internal HttpClient Http => _app.Http;
+
+    public DatabaseLocation At(string path) => Root.Child(path);
+
+    /// <summary>Closes the listener streams; requests made meanwhile wait until <see cref="BringOnline"/>.</summary>
+    public void TakeOffline()
+    {
+        List<ValueStream> streams;
+        lock (_gate)
+        {
+            if (!_online.Task.IsCompleted) return;
+            _online = NewOnlineGate(completed: false);
+            streams = [.. _streams.Values];
+        }
+        foreach (var stream in streams) stream.Pause();
+    }
+
+    public void BringOnline()
+    {
+        List<ValueStream> streams;
+        TaskCompletionSource gate;
+        lock (_gate)
+        {
+            gate = _online;
+            streams = [.. _streams.Values];
+        }
+        gate.TrySetResult();
+        foreach (var stream in streams) stream.Resume();
+    }
+
+    /// <summary>
+    /// On-device persistence: this client keeps no copy of the database on disk, so turning it off changes
+    /// nothing and turning it on is refused.
+    /// </summary>
+    public void SetPersistenceEnabled(bool enabled)
+    {
+        if (enabled) throw new NotSupportedException("this database client keeps no on-device copy");
+    }
+
+    public void Dispose()
+    {
+        List<ValueStream> streams;
+        lock (_gate)
+        {
+            _disposed = true;
+            streams = [.. _streams.Values];
+            _streams.Clear();
+            _online.TrySetResult();
+        }
+        foreach (var stream in streams) stream.Dispose();
+    }
+
+    internal string UrlOf(DatabaseLocation location, string? query)
+    {
+        var url = new StringBuilder(_app.Options.DatabaseUrl.TrimEnd('/'));
+        foreach (var key in location.Keys) url.Append('/').Append(Uri.EscapeDataString(key));
+        url.Append(location.Keys.Count == 0 ? "/.json" : ".json");
+        if (!string.IsNullOrEmpty(query)) url.Append('?').Append(query);
+        return url.ToString();
+    }
+
+    internal async Task WaitOnlineAsync(CancellationToken cancellationToken)
+    {
+        Task gate;
+        lock (_gate) gate = _online.Task;
+        await gate.WaitAsync(cancellationToken);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+    }
+
+    /// <summary>The URL of a location with the caller's credential, for requests and streams.</summary>
+    internal async Task<string> AuthorizedUrlAsync(DatabaseLocation location, string? query, bool forceRefresh, CancellationToken cancellationToken)
+    {
+        var token = await _app.Authentication.GetIdTokenAsync(forceRefresh, cancellationToken);
+        var auth = token == null ? null : "auth=" + Uri.EscapeDataString(token);
+        var all = string.Join('&', new[] { auth, query }.Where(part => !string.IsNullOrEmpty(part)));
+        return UrlOf(location, all);
+    }
+
+    internal async Task<(JsonNode? Value, string? ETag)> ReadAsync(DatabaseLocation location, bool withETag, CancellationToken cancellationToken)
+    {
+        using var response = await SendRawAsync(HttpMethod.Get, location, null, withETag, null, cancellationToken);
+        return (await BodyAsync(response, cancellationToken), Header(response, "ETag"));
+    }
+
+    internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken)
+    {
+        using var response = await SendRawAsync(method, location, body, false, ifMatch, cancellationToken);
+        await BodyAsync(response, cancellationToken);
+    }
+
+    internal async Task<TransactionResult> TransactAsync(DatabaseLocation location, Func<ValueSnapshot, TransactionStep> update,
+        int maxAttempts, CancellationToken cancellationToken)
+    {
+        var (current, etag) = await ReadAsync(location, true, cancellationToken);
+        for (var attempt = 1; ; attempt++)
+        {
+            var step = update(new ValueSnapshot(location, current));
+            if (!step.Commit) return new TransactionResult(false, new ValueSnapshot(location, current));
+            using var response = await SendRawAsync(HttpMethod.Put, location, step.Value, true, etag ?? "null_etag", cancellationToken);
+            if (response.StatusCode != HttpStatusCode.PreconditionFailed)
+            {
+                var written = await BodyAsync(response, cancellationToken);
+                return new TransactionResult(true, new ValueSnapshot(location, written));
+            }
+            if (attempt >= maxAttempts) throw new DatabaseException(412, $"transaction at {location.Path} gave up after {attempt} conflicts");
+            // the conflict answer carries the newer value and its tag: try again with them
+            current = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken));
+            etag = Header(response, "ETag");
+        }
+    }
+
+    private async Task<HttpResponseMessage> SendRawAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, bool withETag,
+        string? ifMatch, CancellationToken cancellationToken)
+    {
+        await WaitOnlineAsync(cancellationToken);
+        for (var attempt = 0; ; attempt++)
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+            deadline.CancelAfter(RequestTimeout);
+            var request = new HttpRequestMessage(method, await AuthorizedUrlAsync(location, null, attempt > 0, cancellationToken));
+            if (method != HttpMethod.Get) request.Content = new StringContent(body?.ToJsonString() ?? "null", Encoding.UTF8, "application/json");
+            if (withETag) request.Headers.Add("X-Firebase-ETag", "true");
+            if (ifMatch != null) request.Headers.TryAddWithoutValidation("if-match", ifMatch);
+            HttpResponseMessage response;
+            try
+            {
+                response = await Http.SendAsync(request, deadline.Token);
+            }
+            catch (HttpRequestException e)
+            {
+                throw new DatabaseException(0, "The database could not be reached: " + e.Message, e);
+            }
+            catch (OperationCanceledException e) when (!cancellationToken.IsCancellationRequested)
+            {
+                throw new DatabaseException(0, "The database did not answer in time", e);
+            }
+            // an ID token that expired on the way: one retry with a fresh one
+            if (response.StatusCode == HttpStatusCode.Unauthorized && attempt == 0 &&
+                (await response.Content.ReadAsStringAsync(cancellationToken)).Contains("expired", StringComparison.OrdinalIgnoreCase))
+            {
+                response.Dispose();
+                continue;
+            }
+            return response;
+        }
+    }
+
+    private static async Task<JsonNode?> BodyAsync(HttpResponseMessage response, CancellationToken cancellationToken)
+    {
+        var text = await response.Content.ReadAsStringAsync(cancellationToken);
+        if (!response.IsSuccessStatusCode) throw new DatabaseException((int)response.StatusCode, ErrorText(text, response));
+        if (text.Length == 0) return null;
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new DatabaseException((int)response.StatusCode, "The database answered something that is not JSON", e);
+        }
+    }
+
+    internal static string ErrorText(string body, HttpResponseMessage response)
+    {
+        try
+        {
+            if (JsonNode.Parse(body)?["error"] is JsonValue error && error.TryGetValue<string>(out var message)) return message;
+        }
+        catch (JsonException)
+        {
+        }
+        return $"{(int)response.StatusCode} {response.ReasonPhrase}";
+    }
+
+    // entity tags of this service are not quoted, so they are read without header validation
+    private static string? Header(HttpResponseMessage response, string name) =>
+        response.Headers.NonValidated.TryGetValues(name, out var values) ? values.FirstOrDefault() : null;
+
+    internal void AddListener(DatabaseLocation location, EventHandler<ValueChangedArgs>? handler)
+    {
+        if (handler == null) return;
+        ValueStream stream;
+        bool online;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_streams.TryGetValue(location.Path, out stream!)) _streams[location.Path] = stream = new ValueStream(this, location);
+            online = _online.Task.IsCompleted;
+        }
+        stream.Add(handler, online);
+    }
+
+    internal void RemoveListener(DatabaseLocation location, EventHandler<ValueChangedArgs>? handler)
+    {
+        if (handler == null) return;
+        ValueStream? stream;
+        lock (_gate)
+        {
+            if (!_streams.TryGetValue(location.Path, out stream)) return;
+            if (!stream.Remove(handler)) return;
+            _streams.Remove(location.Path);
+        }
+        stream.Dispose();
+    }
+
+    /// <summary>A stream the service ended for good (a rules refusal): its handlers are told and it is forgotten.</summary>
+    internal void Forget(ValueStream stream)
+    {
+        lock (_gate)
+        {
+            if (_streams.TryGetValue(stream.Location.Path, out var registered) && registered == stream) _streams.Remove(stream.Location.Path);
+        }
+    }
+
+    private static TaskCompletionSource NewOnlineGate(bool completed)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (completed) gate.SetResult();
+        return gate;
+    }
+
+    internal static MediaTypeWithQualityHeaderValue EventStream { get; } = new("text/event-stream");
+
+    /// <summary>A listener's handler threw; the stream goes on for the others.</summary>
+    public event EventHandler<Exception>? ListenerHandlerFailed;
+
+    internal void ReportHandlerFailure(Exception error) => ListenerHandlerFailed?.Invoke(this, error);
+}

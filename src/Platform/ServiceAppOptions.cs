@@ -1,0 +1,25 @@
+namespace Candeo.Platform;
+
+/// <summary>Where one project of the hosted services lives and how the client identifies itself to it.</summary>
+public sealed record ServiceAppOptions
+{
+    public string ProjectId { get; init; } = "";
+    public string StorageBucket { get; init; } = "";
+    public string AppId { get; init; } = "";
+    public string ApiKey { get; init; } = "";
+    public string SenderId { get; init; } = "";
+
+    /// <summary>Base of the database: "/&lt;path&gt;.json" is appended to it.</summary>
+    public string DatabaseUrl { get; init; } = "";
+
+    /// <summary>Base of the account service: "/v1/accounts:&lt;verb&gt;" is appended to it.</summary>
+    public string AuthUrl { get; init; } = "";
+
+    /// <summary>Base of the token service: "/v1/token" is appended to it.</summary>
+    public string SecureTokenUrl { get; init; } = "";
+
+    /// <summary>File that keeps the signed-in session across restarts; none when empty.</summary>
+    public string SessionFile { get; init; } = "";
+
+    public override string ToString() => $"ServiceAppOptions({ProjectId}, {DatabaseUrl})";
+}

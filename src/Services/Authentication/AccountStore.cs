@@ -1,0 +1,215 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Candeo.Services.Authentication;
+
+/// <summary>Accounts, refresh tokens (kept as hashes) and the mail outbox, in SQLite with synced commits.</summary>
+public sealed class AccountStore : IDisposable
+{
+    private readonly SqliteConnection _connection;
+    private readonly object _gate = new();
+
+    public AccountStore(string file)
+    {
+        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000;");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS accounts (
+                uid TEXT PRIMARY KEY NOT NULL,
+                email TEXT UNIQUE,
+                password_hash TEXT,
+                display_name TEXT,
+                photo_url TEXT,
+                email_verified INTEGER NOT NULL DEFAULT 0,
+                disabled INTEGER NOT NULL DEFAULT 0,
+                created_at INTEGER NOT NULL,
+                last_login_at INTEGER NOT NULL,
+                password_updated_at INTEGER NOT NULL DEFAULT 0);
+            CREATE TABLE IF NOT EXISTS refresh_tokens (
+                token_hash TEXT PRIMARY KEY NOT NULL,
+                uid TEXT NOT NULL,
+                created_at INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS outbox (
+                oob_code TEXT PRIMARY KEY NOT NULL,
+                uid TEXT NOT NULL,
+                email TEXT NOT NULL,
+                request_type TEXT NOT NULL,
+                created_at INTEGER NOT NULL,
+                used INTEGER NOT NULL DEFAULT 0);
+            """);
+    }
+
+    public static string NormalizeEmail(string email) => email.Trim().ToLowerInvariant();
+
+    public AccountRecord? FindByUid(string uid) => One("SELECT * FROM accounts WHERE uid = $a", uid);
+
+    public AccountRecord? FindByEmail(string email) => One("SELECT * FROM accounts WHERE email = $a", NormalizeEmail(email));
+
+    public void Insert(AccountRecord account)
+    {
+        lock (_gate)
+        {
+            using var command = Command("""
+                INSERT INTO accounts (uid, email, password_hash, display_name, photo_url, email_verified, disabled, created_at, last_login_at, password_updated_at)
+                VALUES ($uid, $email, $hash, $name, $photo, $verified, $disabled, $created, $login, $pwd)
+                """);
+            Bind(command, account);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Stores the account; false when its e-mail now belongs to another account.</summary>
+    public bool TryUpdate(AccountRecord account)
+    {
+        lock (_gate)
+        {
+            using var command = Command("""
+                UPDATE accounts SET email = $email, password_hash = $hash, display_name = $name, photo_url = $photo,
+                    email_verified = $verified, disabled = $disabled, created_at = $created, last_login_at = $login,
+                    password_updated_at = $pwd
+                WHERE uid = $uid
+                """);
+            Bind(command, account);
+            try
+            {
+                command.ExecuteNonQuery();
+                return true;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == 19) // UNIQUE constraint on email
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>A new refresh token for the account; only its hash is stored.</summary>
+    public string IssueRefreshToken(string uid, long now)
+    {
+        var token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        lock (_gate)
+        {
+            using var command = Command("INSERT INTO refresh_tokens (token_hash, uid, created_at) VALUES ($a, $b, $c)", TokenHash(token), uid);
+            command.Parameters.AddWithValue("$c", now);
+            command.ExecuteNonQuery();
+        }
+        return token;
+    }
+
+    public string? UidOfRefreshToken(string token)
+    {
+        lock (_gate)
+        {
+            using var command = Command("SELECT uid FROM refresh_tokens WHERE token_hash = $a", TokenHash(token));
+            return command.ExecuteScalar() as string;
+        }
+    }
+
+    /// <summary>Ends every session of the account (after a password change).</summary>
+    public void RevokeRefreshTokens(string uid)
+    {
+        lock (_gate)
+        {
+            using var command = Command("DELETE FROM refresh_tokens WHERE uid = $a", uid);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    public OutboxMail AddMail(string uid, string email, string requestType, long now)
+    {
+        var mail = new OutboxMail(Base64Url(RandomNumberGenerator.GetBytes(24)), uid, email, requestType, now, false);
+        lock (_gate)
+        {
+            using var command = Command("INSERT INTO outbox (oob_code, uid, email, request_type, created_at) VALUES ($a, $b, $c, $d, $e)",
+                mail.OobCode, uid, email, requestType);
+            command.Parameters.AddWithValue("$e", now);
+            command.ExecuteNonQuery();
+        }
+        return mail;
+    }
+
+    public OutboxMail? FindMail(string oobCode)
+    {
+        lock (_gate)
+        {
+            using var command = Command("SELECT oob_code, uid, email, request_type, created_at, used FROM outbox WHERE oob_code = $a", oobCode);
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? ReadMail(reader) : null;
+        }
+    }
+
+    public void MarkMailUsed(string oobCode)
+    {
+        lock (_gate)
+        {
+            using var command = Command("UPDATE outbox SET used = 1 WHERE oob_code = $a", oobCode);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    public IReadOnlyList<OutboxMail> Mails()
+    {
+        lock (_gate)
+        {
+            using var command = Command("SELECT oob_code, uid, email, request_type, created_at, used FROM outbox ORDER BY created_at, rowid");
+            using var reader = command.ExecuteReader();
+            var mails = new List<OutboxMail>();
+            while (reader.Read()) mails.Add(ReadMail(reader));
+            return mails;
+        }
+    }
+
+    public void Dispose() => _connection.Dispose();
+
+    private static OutboxMail ReadMail(SqliteDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5) != 0);
+
+    private AccountRecord? One(string sql, string argument)
+    {
+        lock (_gate)
+        {
+            using var command = Command(sql, argument);
+            using var reader = command.ExecuteReader();
+            if (!reader.Read()) return null;
+            string? Text(string column) => reader.IsDBNull(reader.GetOrdinal(column)) ? null : reader.GetString(reader.GetOrdinal(column));
+            long Number(string column) => reader.GetInt64(reader.GetOrdinal(column));
+            return new AccountRecord(Text("uid")!, Text("email"), Text("password_hash"), Text("display_name"), Text("photo_url"),
+                Number("email_verified") != 0, Number("disabled") != 0, Number("created_at"), Number("last_login_at"),
+                Number("password_updated_at"));
+        }
+    }
+
+    private static void Bind(SqliteCommand command, AccountRecord account)
+    {
+        command.Parameters.AddWithValue("$uid", account.Uid);
+        command.Parameters.AddWithValue("$email", (object?)account.Email ?? DBNull.Value);
+        command.Parameters.AddWithValue("$hash", (object?)account.PasswordHash ?? DBNull.Value);
+        command.Parameters.AddWithValue("$name", (object?)account.DisplayName ?? DBNull.Value);
+        command.Parameters.AddWithValue("$photo", (object?)account.PhotoUrl ?? DBNull.Value);
+        command.Parameters.AddWithValue("$verified", account.EmailVerified ? 1 : 0);
+        command.Parameters.AddWithValue("$disabled", account.Disabled ? 1 : 0);
+        command.Parameters.AddWithValue("$created", account.CreatedAt);
+        command.Parameters.AddWithValue("$login", account.LastLoginAt);
+        command.Parameters.AddWithValue("$pwd", account.PasswordUpdatedAt);
+    }
+
+    private SqliteCommand Command(string sql, params string[] arguments)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        for (var i = 0; i < arguments.Length; i++) command.Parameters.AddWithValue("$" + (char)('a' + i), arguments[i]);
+        return command;
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static string TokenHash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    public static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+}

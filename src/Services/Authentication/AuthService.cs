@@ -1,0 +1,286 @@
+using System.Net.Mail;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+
+namespace Candeo.Services.Authentication;
+
+/// <summary>The account operations behind the REST surface, answering its JSON shapes.</summary>
+public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock)
+{
+    public const int MinimumPasswordLength = 6;
+    private static readonly TimeSpan VerifyCodeLifetime = TimeSpan.FromDays(3);
+    private static readonly TimeSpan ResetCodeLifetime = TimeSpan.FromHours(1);
+    private const string Alphanumeric = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    /// <summary>Base URL of the links in the mails; set by the module once the host listens.</summary>
+    public string ActionBase { get; set; } = "";
+
+    private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public JsonObject SignUp(JsonObject body)
+    {
+        var email = Text(body, "email");
+        var password = Text(body, "password");
+        if (email == null && password == null)
+        {
+            var anonymous = NewAccount(null, null, Text(body, "displayName"));
+            accounts.Insert(anonymous);
+            return WithTokens(new JsonObject { ["localId"] = anonymous.Uid, ["email"] = "" }, anonymous);
+        }
+        if (email == null) throw new AuthError("MISSING_EMAIL");
+        if (password == null) throw new AuthError("MISSING_PASSWORD");
+        CheckEmail(email);
+        CheckPassword(password);
+        if (accounts.FindByEmail(email) != null) throw new AuthError("EMAIL_EXISTS");
+        var account = NewAccount(AccountStore.NormalizeEmail(email), hasher.Hash(password), Text(body, "displayName"));
+        try
+        {
+            accounts.Insert(account);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode == 19)
+        {
+            throw new AuthError("EMAIL_EXISTS");
+        }
+        return WithTokens(new JsonObject { ["localId"] = account.Uid, ["email"] = account.Email }, account);
+    }
+
+    public JsonObject SignInWithPassword(JsonObject body)
+    {
+        var email = Text(body, "email") ?? throw new AuthError("INVALID_EMAIL");
+        var password = Text(body, "password") ?? throw new AuthError("MISSING_PASSWORD");
+        var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
+        if (account.Disabled) throw new AuthError("USER_DISABLED");
+        if (account.PasswordHash == null || !PasswordHasher.Verify(password, account.PasswordHash)) throw new AuthError("INVALID_PASSWORD");
+        account = account with { LastLoginAt = Now };
+        accounts.TryUpdate(account);
+        return WithTokens(new JsonObject
+        {
+            ["localId"] = account.Uid,
+            ["email"] = account.Email,
+            ["displayName"] = account.DisplayName ?? "",
+            ["registered"] = true,
+        }, account);
+    }
+
+    /// <summary>Links e-mail and password to the account of the token, changes its profile or password, or applies a code.</summary>
+    public JsonObject Update(JsonObject body)
+    {
+        if (Text(body, "oobCode") is { } code) return ApplyVerification(code);
+
+        var account = AccountOfToken(Text(body, "idToken"));
+        var email = Text(body, "email");
+        var password = Text(body, "password");
+        var credentialsChanged = false;
+        if (email != null)
+        {
+            CheckEmail(email);
+            var normalized = AccountStore.NormalizeEmail(email);
+            var owner = accounts.FindByEmail(normalized);
+            if (owner != null && owner.Uid != account.Uid) throw new AuthError("EMAIL_EXISTS");
+            if (normalized != account.Email) account = account with { Email = normalized, EmailVerified = false };
+            credentialsChanged = true;
+        }
+        if (password != null)
+        {
+            CheckPassword(password);
+            account = account with { PasswordHash = hasher.Hash(password), PasswordUpdatedAt = Now };
+            credentialsChanged = true;
+        }
+        if (body.ContainsKey("displayName")) account = account with { DisplayName = EmptyAsNull(Text(body, "displayName")) };
+        if (body.ContainsKey("photoUrl")) account = account with { PhotoUrl = EmptyAsNull(Text(body, "photoUrl")) };
+        if (!accounts.TryUpdate(account)) throw new AuthError("EMAIL_EXISTS");
+        if (password != null) accounts.RevokeRefreshTokens(account.Uid);
+
+        var answer = Describe(account);
+        return credentialsChanged || body["returnSecureToken"]?.GetValue<bool>() == true ? WithTokens(answer, account) : answer;
+    }
+
+    public JsonObject SendOobCode(JsonObject body)
+    {
+        var type = Text(body, "requestType");
+        switch (type)
+        {
+            case "VERIFY_EMAIL":
+            {
+                var account = AccountOfToken(Text(body, "idToken"));
+                if (account.Email == null) throw new AuthError("INVALID_EMAIL");
+                accounts.AddMail(account.Uid, account.Email, type, Now);
+                return new JsonObject { ["email"] = account.Email };
+            }
+            case "PASSWORD_RESET":
+            {
+                var email = Text(body, "email") ?? throw new AuthError("MISSING_EMAIL");
+                var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
+                accounts.AddMail(account.Uid, account.Email!, type, Now);
+                return new JsonObject { ["email"] = account.Email };
+            }
+            default:
+                throw new AuthError("INVALID_REQ_TYPE");
+        }
+    }
+
+    public JsonObject ResetPassword(JsonObject body)
+    {
+        var code = Text(body, "oobCode") ?? throw new AuthError("MISSING_OOB_CODE");
+        var mail = ValidMail(code, "PASSWORD_RESET");
+        var newPassword = Text(body, "newPassword");
+        if (newPassword == null) return new JsonObject { ["email"] = mail.Email, ["requestType"] = mail.RequestType };
+        CheckPassword(newPassword);
+        var account = accounts.FindByUid(mail.Uid) ?? throw new AuthError("USER_NOT_FOUND");
+        // the link reached the mailbox, so the address is proven as well
+        accounts.TryUpdate(account with { PasswordHash = hasher.Hash(newPassword), PasswordUpdatedAt = Now, EmailVerified = true });
+        accounts.RevokeRefreshTokens(account.Uid);
+        accounts.MarkMailUsed(code);
+        return new JsonObject { ["email"] = mail.Email, ["requestType"] = mail.RequestType };
+    }
+
+    public JsonObject ApplyVerification(string code)
+    {
+        var mail = ValidMail(code, "VERIFY_EMAIL");
+        var account = accounts.FindByUid(mail.Uid) ?? throw new AuthError("USER_NOT_FOUND");
+        if (account.Email != mail.Email) throw new AuthError("INVALID_OOB_CODE");
+        account = account with { EmailVerified = true };
+        accounts.TryUpdate(account);
+        accounts.MarkMailUsed(code);
+        return Describe(account);
+    }
+
+    public JsonObject Lookup(JsonObject body)
+    {
+        var account = AccountOfToken(Text(body, "idToken"));
+        var user = Describe(account);
+        user["createdAt"] = account.CreatedAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        user["lastLoginAt"] = account.LastLoginAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (account.PasswordUpdatedAt > 0) user["passwordUpdatedAt"] = account.PasswordUpdatedAt;
+        user["disabled"] = account.Disabled;
+        return new JsonObject { ["users"] = new JsonArray(user) };
+    }
+
+    /// <summary>Whether an e-mail is registered and with which sign-in methods.</summary>
+    public JsonObject CreateAuthUri(JsonObject body)
+    {
+        var email = Text(body, "identifier") ?? throw new AuthError("MISSING_IDENTIFIER");
+        CheckEmail(email);
+        var account = accounts.FindByEmail(email);
+        var methods = new JsonArray();
+        if (account?.PasswordHash != null) methods.Add("password");
+        return new JsonObject { ["registered"] = account != null, ["signinMethods"] = methods };
+    }
+
+    public JsonObject Refresh(string? grantType, string? refreshToken)
+    {
+        if (grantType != "refresh_token") throw new AuthError(grantType == null ? "MISSING_GRANT_TYPE" : "INVALID_GRANT_TYPE");
+        if (string.IsNullOrEmpty(refreshToken)) throw new AuthError("MISSING_REFRESH_TOKEN");
+        var uid = accounts.UidOfRefreshToken(refreshToken) ?? throw new AuthError("INVALID_REFRESH_TOKEN");
+        var account = accounts.FindByUid(uid) ?? throw new AuthError("USER_NOT_FOUND");
+        if (account.Disabled) throw new AuthError("USER_DISABLED");
+        var idToken = tokens.Issue(account, clock.GetUtcNow());
+        var expires = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return new JsonObject
+        {
+            ["access_token"] = idToken,
+            ["expires_in"] = expires,
+            ["token_type"] = "Bearer",
+            ["refresh_token"] = refreshToken,
+            ["id_token"] = idToken,
+            ["user_id"] = account.Uid,
+        };
+    }
+
+    public JsonObject OobCodes()
+    {
+        var list = new JsonArray();
+        foreach (var mail in accounts.Mails())
+        {
+            list.Add(new JsonObject
+            {
+                ["email"] = mail.Email,
+                ["oobCode"] = mail.OobCode,
+                ["oobLink"] = Link(mail),
+                ["requestType"] = mail.RequestType,
+            });
+        }
+        return new JsonObject { ["oobCodes"] = list };
+    }
+
+    public string Link(OutboxMail mail) =>
+        $"{ActionBase}action?mode={(mail.RequestType == "VERIFY_EMAIL" ? "verifyEmail" : "resetPassword")}&oobCode={mail.OobCode}";
+
+    private AccountRecord AccountOfToken(string? idToken)
+    {
+        if (idToken == null) throw new AuthError("MISSING_ID_TOKEN");
+        switch (tokens.Check(idToken, out var claims))
+        {
+            case IdTokens.Verdict.Expired:
+                throw new AuthError("TOKEN_EXPIRED");
+            case IdTokens.Verdict.Invalid:
+                throw new AuthError("INVALID_ID_TOKEN");
+        }
+        var account = accounts.FindByUid(claims!["sub"]!.GetValue<string>()) ?? throw new AuthError("USER_NOT_FOUND");
+        if (account.Disabled) throw new AuthError("USER_DISABLED");
+        return account;
+    }
+
+    private OutboxMail ValidMail(string code, string requestType)
+    {
+        var mail = accounts.FindMail(code);
+        if (mail == null || mail.Used || mail.RequestType != requestType) throw new AuthError("INVALID_OOB_CODE");
+        var lifetime = requestType == "VERIFY_EMAIL" ? VerifyCodeLifetime : ResetCodeLifetime;
+        if (Now - mail.CreatedAt > lifetime.TotalMilliseconds) throw new AuthError("EXPIRED_OOB_CODE");
+        return mail;
+    }
+
+    private JsonObject WithTokens(JsonObject answer, AccountRecord account)
+    {
+        answer["idToken"] = tokens.Issue(account, clock.GetUtcNow());
+        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now);
+        answer["expiresIn"] = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return answer;
+    }
+
+    private static JsonObject Describe(AccountRecord account)
+    {
+        var providers = new JsonArray();
+        if (account.PasswordHash != null)
+            providers.Add(new JsonObject { ["providerId"] = "password", ["email"] = account.Email, ["federatedId"] = account.Email });
+        var user = new JsonObject
+        {
+            ["localId"] = account.Uid,
+            ["email"] = account.Email,
+            ["emailVerified"] = account.EmailVerified,
+            ["displayName"] = account.DisplayName,
+            ["photoUrl"] = account.PhotoUrl,
+            ["providerUserInfo"] = providers,
+        };
+        foreach (var key in user.Where(p => p.Value == null).Select(p => p.Key).ToList()) user.Remove(key);
+        return user;
+    }
+
+    private AccountRecord NewAccount(string? email, string? passwordHash, string? displayName)
+    {
+        var now = Now;
+        var uid = string.Create(28, 0, (span, _) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = Alphanumeric[RandomNumberGenerator.GetInt32(Alphanumeric.Length)];
+        });
+        return new AccountRecord(uid, email, passwordHash, EmptyAsNull(displayName), null, false, false, now, now, passwordHash != null ? now : 0);
+    }
+
+    private static void CheckEmail(string email)
+    {
+        var trimmed = email.Trim();
+        var valid = trimmed.Length <= 254 && trimmed.IndexOf('@') > 0 && MailAddress.TryCreate(trimmed, out var parsed) &&
+                    parsed.Address == trimmed && parsed.Host.Contains('.');
+        if (!valid) throw new AuthError("INVALID_EMAIL");
+    }
+
+    private static void CheckPassword(string password)
+    {
+        if (password.Length < MinimumPasswordLength) throw new AuthError("WEAK_PASSWORD : Password should be at least 6 characters");
+    }
+
+    private static string? Text(JsonObject body, string key) =>
+        body[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
+
+    private static string? EmptyAsNull(string? text) => string.IsNullOrEmpty(text) ? null : text;
+}

@@ -1,0 +1,175 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Candeo.Services.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Candeo.Services.Authentication;
+
+/// <summary>
+/// The authentication stand-in: the account verbs under "auth" (/v1/accounts:verb), token refresh under
+/// "securetoken" (/v1/token) and the mail outbox under "outbox" (/v1/projects/{project}/oobCodes, the links).
+/// </summary>
+public sealed class AuthenticationModule : IServiceModule
+{
+    public const string AuthPrefix = "/auth";
+    public const string SecureTokenPrefix = "/securetoken";
+    public const string OutboxPrefix = "/outbox";
+
+    public void AddServices(IServiceCollection services, ServiceContext context)
+    {
+        AddTokens(services, context);
+        services.AddSingleton(_ => new AccountStore(Path.Combine(context.DataDirectory, "auth.sqlite")));
+        services.AddSingleton(_ => new PasswordHasher(context.Settings.PasswordHashIterations));
+        services.AddSingleton(provider => new AuthService(
+            provider.GetRequiredService<AccountStore>(), provider.GetRequiredService<IdTokens>(),
+            provider.GetRequiredService<PasswordHasher>(), context.Clock));
+    }
+
+    /// <summary>The token issuer and checker, shared with the database module.</summary>
+    public static void AddTokens(IServiceCollection services, ServiceContext context) =>
+        services.TryAddSingleton(_ => new IdTokens(context.Settings.JwtSigningKey, context.Settings.ProjectId, context.Clock));
+
+    public void MapEndpoints(IEndpointRouteBuilder endpoints)
+    {
+        endpoints.MapPost(AuthPrefix + "/v1/{action}", Account);
+        endpoints.MapPost(SecureTokenPrefix + "/v1/token", Token);
+        endpoints.MapGet(OutboxPrefix + "/v1/projects/{project}/oobCodes", (string project, AuthService auth, ServiceContext context) =>
+            project == context.Settings.ProjectId ? Results.Json(auth.OobCodes()) : Results.Json(new { error = "Not found" }, statusCode: 404));
+        endpoints.MapMethods(OutboxPrefix + "/action", ["GET", "POST"], Action);
+    }
+
+    public IEnumerable<KeyValuePair<string, string>> Urls(Uri root, IServiceProvider services)
+    {
+        var outbox = new Uri(root, OutboxPrefix.TrimStart('/') + "/").ToString();
+        services.GetRequiredService<AuthService>().ActionBase = outbox;
+        yield return new("auth", new Uri(root, AuthPrefix.TrimStart('/')).ToString());
+        yield return new("securetoken", new Uri(root, SecureTokenPrefix.TrimStart('/')).ToString());
+        yield return new("outbox", outbox.TrimEnd('/'));
+    }
+
+    private static async Task<IResult> Account(HttpContext http, string action, AuthService auth, ServiceContext context)
+    {
+        if (!HasApiKey(http, context)) return ApiKeyRefused();
+        JsonObject body;
+        try
+        {
+            body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject
+                   ?? throw new JsonException();
+        }
+        catch (JsonException)
+        {
+            return Error(new AuthError("INVALID_JSON_PAYLOAD"));
+        }
+        try
+        {
+            var answer = action switch
+            {
+                "accounts:signUp" => auth.SignUp(body),
+                "accounts:signInWithPassword" => auth.SignInWithPassword(body),
+                "accounts:update" => auth.Update(body),
+                "accounts:sendOobCode" => auth.SendOobCode(body),
+                "accounts:resetPassword" => auth.ResetPassword(body),
+                "accounts:lookup" => auth.Lookup(body),
+                "accounts:createAuthUri" => auth.CreateAuthUri(body),
+                _ => null,
+            };
+            return answer == null ? Results.Json(new { error = "Not found" }, statusCode: 404) : Results.Json(answer);
+        }
+        catch (AuthError e)
+        {
+            return Error(e);
+        }
+    }
+
+    private static async Task<IResult> Token(HttpContext http, AuthService auth, ServiceContext context)
+    {
+        if (!HasApiKey(http, context)) return ApiKeyRefused();
+        string? grantType, refreshToken;
+        if (http.Request.HasFormContentType)
+        {
+            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            grantType = form["grant_type"];
+            refreshToken = form["refresh_token"];
+        }
+        else
+        {
+            var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject;
+            grantType = body?["grant_type"]?.ToString();
+            refreshToken = body?["refresh_token"]?.ToString();
+        }
+        try
+        {
+            return Results.Json(auth.Refresh(grantType, refreshToken));
+        }
+        catch (AuthError e)
+        {
+            return Error(e);
+        }
+    }
+
+    /// <summary>What opening a mail's link does: verify the address, or reset the password (a form when none is given).</summary>
+    private static async Task<IResult> Action(HttpContext http, AuthService auth)
+    {
+        var mode = http.Request.Query["mode"].ToString();
+        var code = http.Request.Query["oobCode"].ToString();
+        var newPassword = http.Request.Query["newPassword"].ToString();
+        if (http.Request.HasFormContentType) newPassword = (await http.Request.ReadFormAsync(http.RequestAborted))["newPassword"].ToString();
+        try
+        {
+            switch (mode)
+            {
+                case "verifyEmail":
+                    auth.ApplyVerification(code);
+                    return Page(200, "E-mail confirmado", "Seu e-mail foi confirmado. Você já pode entrar no jogo.");
+                case "resetPassword" when newPassword.Length == 0:
+                    auth.ResetPassword(new JsonObject { ["oobCode"] = code });
+                    return Page(200, "Nova senha",
+                        $"<form method=\"post\"><label>Nova senha <input type=\"password\" name=\"newPassword\" minlength=\"{AuthService.MinimumPasswordLength}\" required></label> <button>Salvar</button></form>",
+                        raw: true);
+                case "resetPassword":
+                    auth.ResetPassword(new JsonObject { ["oobCode"] = code, ["newPassword"] = newPassword });
+                    return Page(200, "Senha alterada", "Sua senha foi alterada. Você já pode entrar com a nova senha.");
+                default:
+                    return Page(400, "Link inválido", "Este link não é válido.");
+            }
+        }
+        catch (AuthError e)
+        {
+            return Page(400, "Link inválido", "Este link não é mais válido (" + e.Message + ").");
+        }
+    }
+
+    private static IResult Page(int status, string title, string body, bool raw = false)
+    {
+        var content = raw ? body : "<p>" + WebUtility.HtmlEncode(body) + "</p>";
+        var html = $"<!doctype html><html lang=\"pt-BR\"><head><meta charset=\"utf-8\"><title>{WebUtility.HtmlEncode(title)}</title></head>" +
+                   $"<body><h1>{WebUtility.HtmlEncode(title)}</h1>{content}</body></html>";
+        return Results.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
+    }
+
+    private static bool HasApiKey(HttpContext http, ServiceContext context)
+    {
+        var given = http.Request.Query["key"].ToString();
+        var expected = context.Settings.ApiKey;
+        return given.Length > 0 && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
+    }
+
+    private static IResult ApiKeyRefused() => Error(new AuthError("API key not valid. Please pass a valid API key."));
+
+    private static IResult Error(AuthError error) => Results.Json(new JsonObject
+    {
+        ["error"] = new JsonObject
+        {
+            ["code"] = error.Status,
+            ["message"] = error.Message,
+            ["errors"] = new JsonArray(new JsonObject { ["message"] = error.Message, ["domain"] = "global", ["reason"] = "invalid" }),
+        },
+    }, statusCode: error.Status);
+}

@@ -1,0 +1,28 @@
+using System.Text.Json.Nodes;
+using Candeo.Services.Rules;
+using Microsoft.Data.Sqlite;
+
+namespace Candeo.Services.Database;
+
+/// <summary>The tree as one connection sees it.</summary>
+public sealed class StoreReader(SqliteConnection connection) : ITreeReader
+{
+    public JsonNode? Read(TreePath path) => TreeStore.Read(connection, path);
+}
+
+/// <summary>The tree as it will be once <paramref name="writes"/> (non-overlapping locations) are applied.</summary>
+public sealed class OverlayReader(ITreeReader before, IReadOnlyList<KeyValuePair<TreePath, JsonNode?>> writes) : ITreeReader
+{
+    public JsonNode? Read(TreePath path)
+    {
+        foreach (var (location, value) in writes)
+            if (location.IsAncestorOrSelfOf(path))
+                return JsonTree.At(value, location.RelativeTo(path))?.DeepClone();
+
+        var node = before.Read(path);
+        foreach (var (location, value) in writes)
+            if (path.IsAncestorOrSelfOf(location))
+                node = JsonTree.With(node, path.RelativeTo(location), value);
+        return node;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Net;
+using System.Text.Json;
+using Candeo.Services.Authentication;
+using Candeo.Services.Configuration;
+using Candeo.Services.Database;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Candeo.Services.Hosting;
+
+/// <summary>
+/// The local stand-ins of the hosted services in one web host on 127.0.0.1. Start it with
+/// <see cref="StartAsync"/>; disposing it stops every module and closes open streams.
+/// </summary>
+public sealed class ServicesHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    private ServicesHost(WebApplication app, Uri root, IReadOnlyDictionary<string, string> urls)
+    {
+        _app = app;
+        Root = root;
+        Urls = urls;
+    }
+
+    /// <summary>Where the host listens, for example http://127.0.0.1:50123/.</summary>
+    public Uri Root { get; }
+
+    /// <summary>Base URL of every service, by key ("database", "auth", "securetoken", ...).</summary>
+    public IReadOnlyDictionary<string, string> Urls { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>The one JSON line that names every base URL.</summary>
+    public string UrlLine => JsonSerializer.Serialize(Urls);
+
+    public static IReadOnlyList<IServiceModule> DefaultModules() => [new DatabaseModule(), new AuthenticationModule()];
+
+    public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        var settings = options.Settings ?? ServiceSettings.Load();
+        var context = new ServiceContext(settings, Path.GetFullPath(options.DataDirectory), options.Clock, options);
+        var modules = options.Modules ?? DefaultModules();
+
+        // No logging providers: request lines would carry tokens in their query strings.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
+        builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton(context);
+        foreach (var module in modules) module.AddServices(builder.Services, context);
+
+        var app = builder.Build();
+        app.UseRouting();
+        foreach (var module in modules) module.MapEndpoints(app);
+        app.MapFallback((HttpContext http) => Results.Json(new { error = "Not found" }, statusCode: 404));
+
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var root = new Uri(address.TrimEnd('/') + "/");
+        var urls = new Dictionary<string, string>();
+        foreach (var module in modules)
+            foreach (var (key, url) in module.Urls(root, app.Services))
+                urls[key] = url;
+        return new ServicesHost(app, root, urls);
+    }
+
+    /// <summary>Completes when the host stops, for example after Ctrl+C in the standalone server.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => Microsoft.Extensions.Hosting.HostingAbstractionsHostExtensions.WaitForShutdownAsync(_app, cancellationToken);
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        await _app.StopAsync(timeout.Token);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        await _app.DisposeAsync();
+    }
+}

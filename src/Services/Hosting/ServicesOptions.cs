@@ -1,0 +1,28 @@
+using Candeo.Services.Configuration;
+
+namespace Candeo.Services.Hosting;
+
+public sealed class ServicesOptions
+{
+    /// <summary>TCP port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Folder holding every module's data; created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    public ServiceSettings? Settings { get; init; }
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The modules to run; the database and authentication stand-ins when not given.</summary>
+    public IReadOnlyList<IServiceModule>? Modules { get; init; }
+
+    /// <summary>The security rules file of the database; the one shipped next to the binaries when not given.</summary>
+    public string? RulesFile { get; init; }
+
+    /// <summary>Largest request body accepted (413 beyond it).</summary>
+    public long MaxRequestBodyBytes { get; init; } = 16 * 1024 * 1024;
+
+    /// <summary>How often an idle value stream gets a keep-alive event.</summary>
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(30);
+}
