@@ -9,8 +9,7 @@ public static class Program
         switch (verb)
         {
             case "play":
-                Console.WriteLine("candeo: nothing to play yet");
-                return 0;
+                return PlayCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"candeo: unknown command '{verb}'");
                 return 2;

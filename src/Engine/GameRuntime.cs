@@ -95,6 +95,22 @@ public sealed class GameRuntime : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>
+    /// Raised when the player asks to close the window; a handler may confirm first and then call
+    /// <see cref="RequestQuit"/>. Without handlers the game closes at once.
+    /// </summary>
+    public event Action? CloseRequested;
+
+    /// <summary>Called by hosts when the player asks to close; false when nobody handles it and the game should close.</summary>
+    public bool OfferClose()
+    {
+        if (CloseRequested is null)
+            return false;
+        using var scope = Use(this);
+        CloseRequested();
+        return true;
+    }
+
+    /// <summary>
     /// Runs one frame: clock, main-thread work, scene loads, input phase, starts, updates, routines, late updates,
     /// render phase, end-of-frame routines, destruction, autosave.
     /// </summary>

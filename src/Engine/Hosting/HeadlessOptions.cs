@@ -19,7 +19,8 @@ public sealed record HeadlessOptions
 
     public AppIdentity App { get; init; } = AppIdentity.Unnamed;
 
-    public Language Language { get; init; } = Language.Portuguese;
+    /// <summary>The system language; null reads it from the environment like the windowed host.</summary>
+    public Language? Language { get; init; } = Device.Language.Portuguese;
 
     public bool LogToConsole { get; init; }
 

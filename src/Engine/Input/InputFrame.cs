@@ -30,8 +30,6 @@ public sealed class InputFrame
 
     public bool PointerConsumed { get; set; }
 
-    public bool KeyboardConsumed { get; set; }
-
     public bool IsKeyDown(Key key) => _keysDown.Contains(key);
 
     public bool WasKeyPressed(Key key) => _keysPressed.Contains(key);
@@ -79,6 +77,5 @@ public sealed class InputFrame
         _buttonsReleased.Clear();
         WheelDelta = 0;
         PointerConsumed = false;
-        KeyboardConsumed = false;
     }
 }

@@ -174,20 +174,24 @@ public sealed class ObjectRegistry
     internal void CollectEnabled<T>(List<T> into) where T : class
     {
         into.Clear();
-        foreach (var scene in _runtime.Scenes.LoadedScenes)
-            foreach (var root in scene.RootList)
-                Collect(root, into);
+        Collect(_runtime.Scenes.Active.RootList, into);
+        Collect(_runtime.Scenes.KeptScene.RootList, into);
     }
 
-    static void Collect<T>(SceneObject node, List<T> into) where T : class
+    // Indexed loops: this walk runs twice a frame over every object and must not allocate.
+    static void Collect<T>(List<SceneObject> nodes, List<T> into) where T : class
     {
-        if (!node.ActiveInHierarchy)
-            return;
-        foreach (var component in node.Components)
-            if (component is T match && component.IsEnabledState)
-                into.Add(match);
-        foreach (var child in node.Children)
-            Collect(child, into);
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (!node.ActiveInHierarchy)
+                continue;
+            var components = node.ComponentList;
+            for (var c = 0; c < components.Count; c++)
+                if (components[c] is T match && components[c].IsEnabledState)
+                    into.Add(match);
+            Collect(node.ChildList, into);
+        }
     }
 
     internal void QueueDestroy(object target) => _pendingDestroy.Add(target);

@@ -47,8 +47,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The scene the object's root belongs to.</summary>
-    public Scene Scene => Root.RootScene!;
+    public Scene Scene => Root.RootScene ?? throw new InvalidOperationException($"the object '{Name}' was destroyed");
 
     internal Scene? RootScene { get; set; }
 

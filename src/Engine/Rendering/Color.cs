@@ -11,9 +11,6 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 
     public Color WithAlpha(byte alpha) => this with { A = alpha };
 
-    /// <summary>Multiplies the alpha by a factor 0..1 (group fades).</summary>
-    public Color Fade(float factor) => this with { A = (byte)Math.Clamp(MathF.Round(A * factor), 0, 255) };
-
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseHex(string text, out Color color)
     {

@@ -1,6 +1,6 @@
 namespace Candeo.Engine.Resources;
 
-/// <summary>A picture from the resources; hosts upload it for drawing on first use.</summary>
+/// <summary>A picture, from the resources or downloaded; hosts upload it for drawing on first use.</summary>
 public sealed class ImageAsset
 {
     internal ImageAsset(string path, string filePath, int width, int height)
@@ -11,9 +11,25 @@ public sealed class ImageAsset
         Height = height;
     }
 
+    internal ImageAsset(string source, byte[] encoded, string fileType, int width, int height)
+    {
+        Path = source;
+        Encoded = encoded;
+        FileType = fileType;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Resource path, or the address a downloaded picture came from.</summary>
     public string Path { get; }
 
-    public string FilePath { get; }
+    /// <summary>The file of a resource picture; null for a downloaded one.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The encoded bytes of a downloaded picture, and their kind (".png" or ".jpg").</summary>
+    public byte[]? Encoded { get; }
+
+    public string? FileType { get; }
 
     public int Width { get; }
 

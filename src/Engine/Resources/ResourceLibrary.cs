@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Candeo.Engine.Logging;
 using Candeo.Engine.Objects;
-using Raylib_cs;
 
 namespace Candeo.Engine.Resources;
 
@@ -64,7 +63,7 @@ public sealed class ResourceLibrary
         {
             _ when kind == typeof(Template) => _templates.GetValueOrDefault(path),
             _ when kind == typeof(TextAsset) => Find(path, TextExtensions) is { } file ? new TextAsset(path, file, File.ReadAllBytes(file)) : (object?)null,
-            _ when kind == typeof(ImageAsset) => Find(path, ImageExtensions) is { } file ? LoadImage(path, file) : null,
+            _ when kind == typeof(ImageAsset) => Find(path, ImageExtensions) is { } file ? ImageDecoder.FromFile(path, file) : null,
             _ when kind == typeof(FontAsset) => Find(path, FontExtensions) is { } file ? new FontAsset(path, file) : null,
             _ when kind == typeof(SoundClip) => Find(path, SoundExtensions) is { } file ? new SoundClip(path, file) : null,
             _ when kind == typeof(SettingsAsset) => LoadSettingsAsset(path),
@@ -124,16 +123,6 @@ public sealed class ResourceLibrary
             _cache.Remove((typeof(SettingsAsset), path));
             throw;
         }
-    }
-
-    static ImageAsset? LoadImage(string path, string file)
-    {
-        var image = Raylib.LoadImage(file);
-        var (width, height) = (image.Width, image.Height);
-        Raylib.UnloadImage(image);
-        if (width <= 0 || height <= 0)
-            throw new InvalidDataException($"'{file}' is not a readable picture");
-        return new ImageAsset(path, file, width, height);
     }
 
     string? Find(string path, string[] extensions)

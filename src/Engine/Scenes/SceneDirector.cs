@@ -29,9 +29,6 @@ public sealed class SceneDirector
     /// <summary>Holds the objects kept across scene changes.</summary>
     public Scene KeptScene { get; }
 
-    /// <summary>Raised after a scene has activated and its objects were created.</summary>
-    public event Action<Scene>? Activated;
-
     internal Scene CreationScene => _building ?? Active;
 
     internal IEnumerable<Scene> LoadedScenes
@@ -134,6 +131,5 @@ public sealed class SceneDirector
             _building = null;
         }
         _runtime.Log.Info($"Scene '{entry.Name}' activated");
-        Activated?.Invoke(scene);
     }
 }

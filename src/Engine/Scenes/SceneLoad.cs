@@ -26,9 +26,6 @@ public sealed class SceneLoad : CustomWait
     /// <summary>While false, a loaded scene waits at progress 0.9 and does not replace the active scene.</summary>
     public bool AllowActivation { get; set; }
 
-    /// <summary>Raised once, right after the scene has activated.</summary>
-    public event Action<SceneLoad>? Completed;
-
     public override bool keepWaiting => !IsDone;
 
     internal SceneEntry Entry { get; }
@@ -39,6 +36,5 @@ public sealed class SceneLoad : CustomWait
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
     }
 }

@@ -159,7 +159,7 @@ public sealed class SettingsStore
         {
             Parse(File.ReadAllBytes(FilePath));
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        catch (Exception ex) when (ex is not IOException and not UnauthorizedAccessException)
         {
             _entries.Clear();
             var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";

@@ -18,8 +18,6 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>True while this thread runs a frame of this runtime.</summary>
     public bool IsMainThread => _pumping == this || Current == this;
 
-    public int PendingCount => _queue.Count;
-
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -104,6 +104,7 @@ public class ResourceLibraryTests : IDisposable
         Assert.Single(_library.LoadAll<LogSink>());
         Assert.Single(_library.LoadAll<TagData>());
         Assert.Empty(_library.LoadAll<GameConfig>());
+        Assert.Equal(["Sinks/A", "Sinks/B"], _library.List("Sinks"));
     }
 
     [Fact]

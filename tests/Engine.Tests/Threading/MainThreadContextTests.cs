@@ -79,4 +79,29 @@ public class MainThreadContextTests
         }
         Assert.Same(first.Runtime, Candeo.Engine.GameRuntime.Current);
     }
+
+    [Fact]
+    public async Task Hosts_running_in_parallel_never_see_each_others_runtime()
+    {
+        var runs = Enumerable.Range(0, 8).Select(i => Task.Run(() =>
+        {
+            using var host = new HeadlessHost();
+            var name = $"object-{i}";
+            new Candeo.Engine.Objects.SceneObject(name);
+            var mismatches = 0;
+            for (var frame = 0; frame < 200; frame++)
+            {
+                host.Step();
+                if (Candeo.Engine.GameRuntime.Current != host.Runtime || Candeo.Engine.Objects.SceneObject.Find(name) is null)
+                    mismatches++;
+                if (host.Runtime.Objects.AllObjects().Count() != 1)
+                    mismatches++;
+            }
+            return mismatches;
+        }));
+
+        var results = await Task.WhenAll(runs);
+
+        Assert.All(results, mismatches => Assert.Equal(0, mismatches));
+    }
 }

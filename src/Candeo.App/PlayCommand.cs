@@ -1,0 +1,97 @@
+using System.Collections;
+using Candeo.Engine;
+using Candeo.Engine.Hosting;
+using Candeo.Engine.Routines;
+
+namespace Candeo.App;
+
+/// <summary><c>candeo play</c>: the game in a window, or headless for a number of seconds.</summary>
+public static class PlayCommand
+{
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var options = PlayOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"candeo: {error}");
+            Console.Error.WriteLine(PlayOptions.Usage);
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    static int RunHeadless(PlayOptions options)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            ProfileFolder = options.ProfileFolder(),
+            App = GameComposition.App,
+            Language = null,
+            LogToConsole = true,
+            AssetTypes = GameComposition.AssetTypes(),
+        });
+        if (!Start(host.Runtime, options))
+            return 2;
+        var until = options.Seconds!.Value;
+        while (host.Runtime.Time.RealTimeSinceStart + 1e-9 < until && !host.Runtime.QuitRequested)
+            host.Step();
+        host.Runtime.Log.Info($"Headless run ended after {host.Runtime.Time.FrameCount} frames");
+        return 0;
+    }
+
+    static int RunWindowed(PlayOptions options)
+    {
+        WindowedHost host;
+        try
+        {
+            host = new WindowedHost(new WindowedOptions
+            {
+                ProfileFolder = options.ProfileFolder(),
+                App = GameComposition.App,
+                AssetTypes = GameComposition.AssetTypes(),
+                ScreenshotPath = options.Screenshot,
+                ScreenshotAtSeconds = options.At,
+                // Screenshots are taken on a fixed clock so the same frame comes out every time.
+                FixedFrameSeconds = options.Screenshot is null ? null : 1.0 / 60,
+            });
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine($"candeo: cannot open the game window: {ex.Message}");
+            Console.Error.WriteLine("candeo: start it from a desktop session, or use --headless --seconds S");
+            return 3;
+        }
+
+        using (host)
+        {
+            if (!Start(host.Runtime, options))
+                return 2;
+            if (options.Seconds is { } seconds)
+                host.Runtime.Routines.Start(QuitAfter(host.Runtime, seconds));
+            host.Run();
+        }
+        return 0;
+    }
+
+    static bool Start(GameRuntime runtime, PlayOptions options)
+    {
+        GameComposition.AddScenes(runtime);
+        if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"candeo: no scene named '{scene}' (scenes: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))})");
+            return false;
+        }
+        runtime.Log.Info($"Profile: {runtime.ProfileFolder}");
+        if (options.Scene is null)
+            runtime.Scenes.Load(0);
+        else
+            runtime.Scenes.Load(options.Scene);
+        return true;
+    }
+
+    static IEnumerator QuitAfter(GameRuntime runtime, double seconds)
+    {
+        yield return new WaitRealSeconds((float)seconds);
+        runtime.RequestQuit();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Candeo.App;
+
+/// <summary>The options of <c>candeo play</c>.</summary>
+public sealed record PlayOptions
+{
+    public string? Profile { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public double At { get; init; } = 1;
+    public string? Scene { get; init; }
+
+    public const string Usage =
+        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]]";
+
+    /// <summary>Parses the arguments; on bad input returns null with the reason in <paramref name="error"/>.</summary>
+    public static PlayOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new PlayOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"{name} needs a value");
+                return args[++i];
+            }
+
+            double Seconds()
+            {
+                var text = Value();
+                return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+                    ? s
+                    : throw new FormatException($"{name} needs a number of seconds, not '{text}'");
+            }
+
+            try
+            {
+                options = name switch
+                {
+                    "--profile" => options with { Profile = Value() },
+                    "--headless" => options with { Headless = true },
+                    "--seconds" => options with { Seconds = Seconds() },
+                    "--screenshot" => options with { Screenshot = Value() },
+                    "--at" => options with { At = Seconds() },
+                    "--scene" => options with { Scene = Value() },
+                    _ => throw new FormatException($"unknown option '{name}'"),
+                };
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+            error = "--screenshot needs a window; leave out --headless";
+        else if (options.Headless && options.Seconds is null)
+            error = "--headless needs --seconds S";
+        return error is null ? options : null;
+    }
+
+    /// <summary>The profile folder: --profile, or Candeo/profiles/default in the user's data folder.</summary>
+    public string ProfileFolder()
+    {
+        if (Profile is not null)
+            return Path.GetFullPath(Profile);
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "Candeo", "profiles", "default");
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Candeo.Engine.Rendering;
+using Candeo.Engine.Resources;
+using Raylib_cs;
+using Color = Candeo.Engine.Rendering.Color;
+
+namespace Candeo.Engine.Hosting;
+
+/// <summary>Draws through the window library. Textures and fonts are uploaded on first use and kept until disposal.</summary>
+internal sealed class RaylibSurface : IHostSurface, IDisposable
+{
+    const int CornerSegments = 12;
+
+    readonly Dictionary<ImageAsset, Texture2D> _textures = new();
+    readonly Dictionary<(string File, int Size), Font> _fonts = new();
+    readonly ClipStack _clips = new();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public void BeginFrame(Color background)
+    {
+        _clips.Clear();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(background));
+    }
+
+    public void EndFrame()
+    {
+        if (_clips.Depth > 0)
+        {
+            _clips.Clear();
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Clear(Color color) => Raylib.ClearBackground(ToRaylib(color));
+
+    public void FillRectangle(Rect rect, Color color, float cornerRadius = 0)
+    {
+        if (cornerRadius <= 0)
+            Raylib.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
+        else
+            Raylib.DrawRectangleRounded(ToRaylib(rect), Roundness(rect, cornerRadius), CornerSegments, ToRaylib(color));
+    }
+
+    public void OutlineRectangle(Rect rect, Color color, float thickness, float cornerRadius = 0)
+    {
+        if (cornerRadius <= 0)
+        {
+            Raylib.DrawRectangleLinesEx(ToRaylib(rect), thickness, ToRaylib(color));
+            return;
+        }
+        // The library draws rounded outlines outward; inset so the outline stays inside the bounds like the square one.
+        var inner = new Rect(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            FillRectangle(rect, color, cornerRadius);
+            return;
+        }
+        var radius = Math.Max(0, cornerRadius - thickness);
+        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), Roundness(inner, radius), CornerSegments, thickness, ToRaylib(color));
+    }
+
+    public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint)
+    {
+        if (!_textures.TryGetValue(image, out var texture))
+        {
+            texture = Upload(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _textures[image] = texture;
+        }
+        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0, ToRaylib(tint));
+    }
+
+    public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0)
+    {
+        var pixelSize = FontAsset.PixelSize(size);
+        if (!_fonts.TryGetValue((font.FilePath, pixelSize), out var loaded))
+        {
+            loaded = Raylib.LoadFontEx(font.FilePath, pixelSize, FontCodepoints.Portuguese, FontCodepoints.Portuguese.Length);
+            _fonts[(font.FilePath, pixelSize)] = loaded;
+        }
+        // Whole-pixel positions keep glyphs crisp.
+        var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        Raylib.DrawTextEx(loaded, text, at, size, spacing, ToRaylib(color));
+    }
+
+    public void PushClip(Rect rect)
+    {
+        if (_clips.Depth > 0)
+            Raylib.EndScissorMode();
+        Scissor(_clips.Push(rect));
+    }
+
+    public void PopClip()
+    {
+        Raylib.EndScissorMode();
+        if (_clips.Pop() is { } outer)
+            Scissor(outer);
+    }
+
+    /// <summary>Unloads what was uploaded; must run before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+            Raylib.UnloadTexture(texture);
+        foreach (var font in _fonts.Values)
+            Raylib.UnloadFont(font);
+        _textures.Clear();
+        _fonts.Clear();
+    }
+
+    static Texture2D Upload(ImageAsset image)
+    {
+        if (image.FilePath is not null)
+            return Raylib.LoadTexture(image.FilePath);
+        var decoded = Raylib.LoadImageFromMemory(image.FileType!, image.Encoded!);
+        try
+        {
+            return Raylib.LoadTextureFromImage(decoded);
+        }
+        finally
+        {
+            Raylib.UnloadImage(decoded);
+        }
+    }
+
+    static void Scissor(Rect clip) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+
+    static float Roundness(Rect rect, float radius)
+    {
+        var shorter = Math.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    static Raylib_cs.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
+
+    static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,107 @@
+using Raylib_cs;
+
+namespace Candeo.Engine.Hosting;
+
+/// <summary>
+/// Runs a game in a real window: portrait 540 × 960 by default, resizable, 60 frames a second. The display is probed
+/// first, so a machine without one gets a <see cref="DisplayUnavailableException"/> instead of a crash.
+/// </summary>
+public sealed class WindowedHost : IDisposable
+{
+    readonly WindowedOptions _options;
+    readonly RaylibSurface _surface = new();
+    readonly RaylibInput _input = new();
+    readonly DesktopShell _shell = new();
+    readonly GameRuntime.Scope _scope;
+    readonly SynchronizationContext? _previousContext;
+    string? _screenshotRequest;
+    bool _disposed;
+
+    public WindowedHost(WindowedOptions options)
+    {
+        _options = options;
+        if (DisplayProbe.Problem() is { } problem)
+            throw new DisplayUnavailableException(problem);
+
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            ProfileFolder = options.ProfileFolder,
+            ResourcesFolder = options.ResourcesFolder,
+            App = options.App,
+            LogToConsole = options.LogToConsole,
+            AssetTypes = options.AssetTypes,
+        }, _shell);
+        _shell.Log = Runtime.Log;
+        _scope = GameRuntime.Use(Runtime);
+        // Continuations of code run outside frames (start-up) also come back to the main thread.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.MainThread);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FramesPerSecond);
+        Runtime.Log.Info($"Window opened: {options.Width} × {options.Height}");
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Writes a PNG of the window right after the current (or next) frame is drawn.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = Path.GetFullPath(path);
+
+    /// <summary>Runs frames until the game quits, the window closes or the requested screenshot was written.</summary>
+    public void Run()
+    {
+        var screenshotDue = _options.ScreenshotPath is not null;
+        while (!Runtime.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose() && !Runtime.OfferClose())
+                break;
+
+            // The first measured frame would include the time spent opening the window.
+            var delta = _options.FixedFrameSeconds ?? (Runtime.Time.FrameCount == 0 ? 0 : Raylib.GetFrameTime());
+            Runtime.RunFrame(delta, _input.Read(), _surface);
+
+            if (screenshotDue && Runtime.Time.RealTimeSinceStart + 1e-9 >= _options.ScreenshotAtSeconds)
+            {
+                SaveScreenshot(Path.GetFullPath(_options.ScreenshotPath!));
+                break;
+            }
+            if (_screenshotRequest is { } path)
+            {
+                _screenshotRequest = null;
+                SaveScreenshot(path);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Runtime.Dispose();
+        _surface.Dispose(); // textures and fonts go before the window
+        Raylib.CloseWindow();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        _scope.Dispose();
+    }
+
+    void SaveScreenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+                throw new IOException($"the screenshot could not be written to '{path}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Runtime.Log.Info($"Screenshot written: {path}");
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Candeo.Engine.Hosting;
+using Candeo.Engine.Objects;
+using Candeo.Engine.Rendering;
+using Candeo.Engine.Resources;
+
+namespace Engine.Tests.WindowSmoke;
+
+/// <summary>
+/// Run as "dotnet Engine.Tests.dll window-smoke PNG PROFILE": opens the windowed host on a scene of known shapes,
+/// writes a screenshot at 0.5 s and exits. Exit code 3 when no window can be opened.
+/// </summary>
+public static class WindowSmokeProgram
+{
+    public static readonly Color Background = new(30, 60, 90);
+    public static readonly Color Red = new(220, 40, 40);
+    public static readonly Color Green = new(40, 200, 80);
+
+    public static int Main(string[] args)
+    {
+        if (args is not ["window-smoke", var png, var profile])
+        {
+            Console.Error.WriteLine("usage: Engine.Tests window-smoke PNG PROFILE");
+            return 2;
+        }
+        try
+        {
+            using var host = new WindowedHost(new WindowedOptions
+            {
+                ProfileFolder = profile,
+                ScreenshotPath = png,
+                ScreenshotAtSeconds = 0.5,
+                FixedFrameSeconds = 1.0 / 60,
+            });
+            host.Runtime.Background = Background;
+            host.Runtime.Scenes.Add("Shapes", _ => new SceneObject("Shapes").AddComponent<Shapes>());
+            host.Runtime.Scenes.Load("Shapes");
+            host.Run();
+            return 0;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine($"no window: {ex.Message}");
+            return 3;
+        }
+    }
+
+    sealed class Shapes : Component, IRenderable
+    {
+        FontAsset? _font;
+
+        public int RenderOrder => 0;
+
+        protected override void OnCreated() => _font = Runtime.Resources.Load<FontAsset>("Fonts/Quicksand-Bold");
+
+        public void Render(IDrawSurface surface)
+        {
+            surface.FillRectangle(new Rect(20, 20, 200, 100), Red);
+            surface.FillRectangle(new Rect(20, 140, 200, 100), Green, cornerRadius: 30);
+            surface.OutlineRectangle(new Rect(20, 260, 200, 100), Color.White, 4, cornerRadius: 20);
+            surface.PushClip(new Rect(300, 20, 50, 50));
+            surface.FillRectangle(new Rect(300, 20, 200, 200), Red);
+            surface.PopClip();
+            if (_font is not null)
+                surface.DrawText(_font, 40, "Ação, ç, R$ 10 — é ô", new Vector2(20, 400), Color.White);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Candeo.Engine.Rendering;
+using Engine.Tests.Support;
+using Raylib_cs;
+using Color = Candeo.Engine.Rendering.Color;
+
+namespace Engine.Tests.WindowSmoke;
+
+[Collection(WindowCollection.Name)]
+public class WindowedHostTests(DisplayServer server)
+{
+    [SkippableFact]
+    public void The_windowed_host_draws_shapes_clips_and_Portuguese_text_into_a_screenshot()
+    {
+        if (server.Display is null)
+        {
+            Assert.False(DisplayServer.Required, $"window tests are required here but cannot run: {server.Reason}");
+            Skip.If(true, server.Reason);
+        }
+        using var folder = new TempFolder();
+        var png = Path.Combine(folder.Path, "shot.png");
+
+        var (code, output) = RunSmoke(server.Display, png, folder.Path);
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.Equal(WindowSmokeProgram.Red, Pixel(image, 120, 70));
+            Assert.Equal(WindowSmokeProgram.Green, Pixel(image, 120, 190));
+            Assert.Equal(WindowSmokeProgram.Background, Pixel(image, 22, 142)); // outside the rounded corner
+            Assert.Equal(Color.White, Pixel(image, 21, 310));                   // the outline's left edge
+            Assert.Equal(WindowSmokeProgram.Background, Pixel(image, 120, 310)); // inside the outline
+            Assert.Equal(WindowSmokeProgram.Red, Pixel(image, 320, 40));        // inside the clip
+            Assert.Equal(WindowSmokeProgram.Background, Pixel(image, 400, 100)); // clipped away
+            var textPixels = 0;
+            for (var x = 20; x < 520; x++)
+                for (var y = 400; y < 450; y++)
+                    if (Pixel(image, x, y) == Color.White)
+                        textPixels++;
+            Assert.InRange(textPixels, 500, 12000);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":987")]
+    public void Without_a_working_display_the_host_exits_with_a_message_instead_of_crashing(string display)
+    {
+        using var folder = new TempFolder();
+
+        var (code, output) = RunSmoke(display, Path.Combine(folder.Path, "shot.png"), folder.Path);
+
+        Assert.Equal(3, code);
+        Assert.Contains("no window:", output);
+    }
+
+    static Color Pixel(Image image, int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return new Color(c.R, c.G, c.B, c.A);
+    }
+
+    static (int Code, string Output) RunSmoke(string display, string png, string profile)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath!;
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { typeof(WindowSmokeProgram).Assembly.Location, "window-smoke", png, profile })
+            start.ArgumentList.Add(argument);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill();
+            throw new TimeoutException("the window smoke program did not exit within 60 s");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
