@@ -1,6 +1,7 @@
 using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
+using Candeo.Engine.UI.Gallery;
 
 namespace Candeo.App;
 
@@ -20,5 +21,6 @@ public static class GameComposition
     public static void AddScenes(GameRuntime runtime)
     {
         runtime.Scenes.Add(SplashScene.Name, SplashScene.Build);
+        runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
     }
 }

@@ -80,11 +80,7 @@ public sealed class UiEvents
         DropLostFocus();
         if (!input.PointerConsumed)
             RoutePointer(input);
-        if (Focused is not null && !input.KeyboardConsumed)
-        {
-            Focused.OnKeyboard(input);
-            input.KeyboardConsumed = true;
-        }
+        Focused?.OnKeyboard(input);
     }
 
     void RoutePointer(InputFrame input)

@@ -125,11 +125,11 @@ public static class WidgetFactory
         shineRect.AnchorMin = new Vector2(0, 0);
         shineRect.AnchorMax = new Vector2(1, 0.5f);
         shineRect.Pivot = new Vector2(0.5f, 0);
-        shineRect.SizeDelta = new Vector2(-HouseStyle.RadiusMedium * 2, -6);
-        shineRect.AnchoredPosition = new Vector2(0, 8);
+        shineRect.SizeDelta = new Vector2(-HouseStyle.RadiusLarge * 2, -14);
+        shineRect.AnchoredPosition = new Vector2(0, 10);
         shine.AddComponent<ImageElement>(i =>
         {
-            i.Color = new Color(255, 255, 255, 46);
+            i.Color = new Color(255, 255, 255, 34);
             i.CornerRadius = HouseStyle.RadiusPill;
             i.BlocksPointer = false;
         });
@@ -264,8 +264,12 @@ public static class WidgetFactory
             i.FillAmount = amount;
             i.BlocksPointer = false;
         });
-        var text = Title(root, "Text", label, HouseStyle.SmallSize);
+        var text = Label(root, "Text", label, HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
         text.Layout().Stretch();
+        var element = text.GetComponent<TextElement>()!;
+        element.ShadowColor = HouseStyle.NightDark.WithAlpha(200);
+        element.ShadowOffset = new Vector2(0, 3);
+        element.Wrap = false;
         return root;
     }
 

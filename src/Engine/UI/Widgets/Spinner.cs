@@ -35,13 +35,10 @@ public sealed class Spinner : UiGraphic
             // Dots behind the head fade towards the tail colour.
             var behind = (head - i + Dots) % Dots / Dots;
             var t = 1 - behind;
-            var color = Mix(tail, Color, t * t);
+            var color = tail.Mix(Color, t * t);
             var size = dot * (0.6f + 0.4f * t);
             var at = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring;
             painter.Fill(new Rect(at.X - size / 2, at.Y - size / 2, size, size), color, size / 2);
         }
     }
-
-    static Color Mix(Color a, Color b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 }
