@@ -144,10 +144,15 @@ public sealed class UiDriver(HeadlessHost host)
                ?? throw new InvalidOperationException($"'{path}' shows no text");
     }
 
+    /// <summary>The pointer at that point reaches the target: it hits the target, a part of it, or (for parts that let the pointer through) the widget around it.</summary>
     bool Covers(SceneObject target, Vector2 point)
     {
-        for (var node = HitAt(point); node is not null; node = node.Parent)
+        var hit = HitAt(point);
+        for (var node = hit; node is not null; node = node.Parent)
             if (node == target)
+                return true;
+        for (var node = target.Parent; node is not null; node = node.Parent)
+            if (node == hit)
                 return true;
         return false;
     }
