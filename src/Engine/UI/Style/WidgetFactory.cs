@@ -129,7 +129,7 @@ public static class WidgetFactory
         shineRect.AnchoredPosition = new Vector2(0, 10);
         shine.AddComponent<ImageElement>(i =>
         {
-            i.Color = new Color(255, 255, 255, 34);
+            i.Color = new Color(255, 255, 255, 28);
             i.CornerRadius = HouseStyle.RadiusPill;
             i.BlocksPointer = false;
         });
@@ -244,14 +244,14 @@ public static class WidgetFactory
         return root;
     }
 
-    /// <summary>A rounded track with a gold fill ("Fill", its <see cref="ImageElement.FillAmount"/>) and a centred label ("Text").</summary>
+    /// <summary>A rounded sand track with a gold fill ("Fill", its <see cref="ImageElement.FillAmount"/>) and a centred dark label ("Text").</summary>
     public static SceneObject ProgressBar(SceneObject parent, string name, float amount, string label = "")
     {
         var root = Group(parent, name);
         root.Layout().SizeDelta = new Vector2(700, 64);
         root.AddComponent<ImageElement>(i =>
         {
-            i.Color = HouseStyle.NightDark.WithAlpha(200);
+            i.Color = HouseStyle.CardEdge;
             i.CornerRadius = HouseStyle.RadiusPill;
             i.BlocksPointer = false;
         });
@@ -264,12 +264,11 @@ public static class WidgetFactory
             i.FillAmount = amount;
             i.BlocksPointer = false;
         });
-        var text = Label(root, "Text", label, HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
+        var text = Label(root, "Text", label, HouseStyle.SmallSize, HouseStyle.Text, bold: true, HorizontalAlign.Center);
         text.Layout().Stretch();
         var element = text.GetComponent<TextElement>()!;
-        element.ShadowColor = HouseStyle.NightDark.WithAlpha(200);
-        element.ShadowOffset = new Vector2(0, 3);
         element.Wrap = false;
+        element.Overflow = TextOverflow.Shrink;
         return root;
     }
 
@@ -313,7 +312,7 @@ public static class WidgetFactory
     public static SceneObject Popup(SceneObject parent, string name, string header, string message, params string[] buttons)
     {
         var card = Card(parent, name);
-        card.Layout().SizeDelta = new Vector2(900, 760);
+        card.Layout().SizeDelta = new Vector2(900, 680);
 
         var ribbon = Panel(card, "Header", HouseStyle.Primary, HouseStyle.RadiusMedium);
         var ribbonRect = ribbon.Layout();
