@@ -15,7 +15,8 @@ public sealed class TextEditBuffer
         get => _text;
         set
         {
-            _text = Limit(Printable(value ?? ""), 0);
+            var clean = Printable(value ?? "");
+            _text = CharacterLimit > 0 && clean.Length > CharacterLimit ? TrimToRoom(clean, CharacterLimit) : clean;
             Caret = Math.Min(Caret, _text.Length);
             Anchor = Caret;
         }
@@ -124,9 +125,6 @@ public sealed class TextEditBuffer
         Caret = Anchor = start;
         return true;
     }
-
-    string Limit(string text, int reserved) =>
-        CharacterLimit > 0 && text.Length > CharacterLimit - reserved ? TrimToRoom(text, CharacterLimit - reserved) : text;
 
     static string TrimToRoom(string text, int room)
     {

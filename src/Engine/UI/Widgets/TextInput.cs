@@ -46,8 +46,6 @@ public sealed class TextInput : UiGraphic, IPointerTarget, IFocusTarget
 
     public event Action<string>? EditEnded;
 
-    public TextInput() => Color = HouseStyle.Text;
-
     public string Text
     {
         get => _buffer.Text;
