@@ -2,6 +2,7 @@ using System.Reflection;
 using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
+using Candeo.Engine.UI.Gallery;
 
 namespace Candeo.App;
 
@@ -19,7 +20,11 @@ public static class GameComposition
     }
 
     /// <summary>Fills the build list; index 0 is the launcher.</summary>
-    public static void AddScenes(GameRuntime runtime) => BuildList.AddTo(runtime.Scenes);
+    public static void AddScenes(GameRuntime runtime)
+    {
+        BuildList.AddTo(runtime.Scenes);
+        runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
+    }
 
     static AppIdentity ReadIdentity(Assembly assembly)
     {

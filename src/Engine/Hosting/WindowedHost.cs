@@ -1,3 +1,4 @@
+using Candeo.Engine.Audio;
 using Raylib_cs;
 
 namespace Candeo.Engine.Hosting;
@@ -12,6 +13,7 @@ public sealed class WindowedHost : IDisposable
     readonly RaylibSurface _surface = new();
     readonly RaylibInput _input = new();
     readonly DesktopShell _shell = new();
+    readonly DeviceAudioOutput _audio = new();
     readonly GameRuntime.Scope _scope;
     readonly SynchronizationContext? _previousContext;
     string? _screenshotRequest;
@@ -43,6 +45,7 @@ public sealed class WindowedHost : IDisposable
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FramesPerSecond);
+        AudioOutputs.Install(Runtime, _audio);
         Runtime.Log.Info($"Window opened: {options.Width} × {options.Height}");
     }
 
@@ -84,6 +87,7 @@ public sealed class WindowedHost : IDisposable
         _disposed = true;
         Runtime.Dispose();
         _surface.Dispose(); // textures and fonts go before the window
+        _audio.Dispose();
         Raylib.CloseWindow();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _scope.Dispose();

@@ -18,6 +18,8 @@ public static class WindowSmokeProgram
 
     public static int Main(string[] args)
     {
+        if (args is ["ui-gallery", var galleryPng, var galleryProfile])
+            return UI.GalleryWindowProgram.Run(galleryPng, galleryProfile);
         if (args is not ["window-smoke", var png, var profile])
         {
             Console.Error.WriteLine("usage: Engine.Tests window-smoke PNG PROFILE");

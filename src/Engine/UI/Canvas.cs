@@ -1,0 +1,181 @@
+using System.Numerics;
+using Candeo.Engine.Input;
+using Candeo.Engine.Objects;
+using Candeo.Engine.Rendering;
+using Candeo.Engine.UI.Drawing;
+using Candeo.Engine.UI.Events;
+using Candeo.Engine.UI.Layout;
+
+namespace Candeo.Engine.UI;
+
+/// <summary>
+/// A screen-wide layer of interface. Canvases draw lowest <see cref="SortingOrder"/> first and take the pointer
+/// highest first. Everything under the canvas object is laid out in layout units: with
+/// <see cref="CanvasScaling.ScaleWithScreen"/> those are pixels of the <see cref="ReferenceResolution"/> screen,
+/// scaled to the window by <see cref="ScreenScale.Factor"/>. Nothing under a canvas draws outside the window.
+/// </summary>
+public sealed class Canvas : Component, IRenderable, IInputHandler
+{
+    public static readonly Vector2 DefaultReference = new(1080, 1920);
+
+    public int SortingOrder;
+    public CanvasScaling Scaling = CanvasScaling.ScaleWithScreen;
+    public Vector2 ReferenceResolution = DefaultReference;
+
+    /// <summary>0 follows the window width, 1 the height; 0.5 weighs both.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    readonly List<DrawEntry> _entries = new();
+    readonly UiPainter _painter = new();
+
+    /// <summary>Window pixels per layout unit, from the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1;
+
+    /// <summary>The canvas's own rectangle in layout units (the whole window).</summary>
+    public Rect Rect { get; private set; }
+
+    public int RenderOrder => SortingOrder;
+
+    public int InputOrder => SortingOrder;
+
+    protected override void OnEnabled() => UiEvents.Of(Runtime).Register(this);
+
+    protected override void OnDisabled() => UiEvents.Of(Runtime).Unregister(this);
+
+    public void HandleInput(InputFrame input) => UiEvents.Of(Runtime).Process(input);
+
+    public void Render(IDrawSurface surface)
+    {
+        Layout(surface.Width, surface.Height);
+        _painter.Surface = surface;
+        _painter.Runtime = Runtime;
+        Rect? clip = null;
+        foreach (var entry in _entries)
+        {
+            if (!entry.Draws || entry.Alpha <= 0 || entry.Clip.Width <= 0 || entry.Clip.Height <= 0)
+                continue;
+            if (clip != entry.Clip)
+            {
+                if (clip is not null)
+                    surface.PopClip();
+                surface.PushClip(entry.Clip);
+                clip = entry.Clip;
+            }
+            _painter.Begin(entry.Rect, entry.ToScreen, entry.Alpha);
+            try
+            {
+                entry.Graphic.Draw(_painter);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{entry.Graphic} failed to draw", ex);
+            }
+        }
+        if (clip is not null)
+            surface.PopClip();
+    }
+
+    /// <summary>Lays out the tree for a window of the given size and rebuilds the draw list.</summary>
+    public void Layout(int screenWidth, int screenHeight)
+    {
+        ScaleFactor = Scaling == CanvasScaling.ScaleWithScreen
+            ? ScreenScale.Factor(new Vector2(screenWidth, screenHeight), ReferenceResolution, MatchWidthOrHeight)
+            : 1;
+        Rect = new Rect(0, 0, screenWidth / ScaleFactor, screenHeight / ScaleFactor);
+        var toScreen = Matrix3x2.CreateScale(ScaleFactor);
+        _entries.Clear();
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        if (SceneObject.GetComponent<LayoutRect>() is { } own)
+            Place(own, Rect, toScreen);
+        Visit(SceneObject, Rect, toScreen, screen, 1, true, true, isRoot: true);
+    }
+
+    /// <summary>The topmost graphic of this canvas under a window point that the pointer hits.</summary>
+    internal DrawEntry? HitTest(Vector2 point)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var entry = _entries[i];
+            if (!entry.Raycast || !entry.Clip.Contains(point))
+                continue;
+            if (Matrix3x2.Invert(entry.ToScreen, out var inverse) && entry.Rect.Contains(Vector2.Transform(point, inverse)))
+                return entry;
+        }
+        return null;
+    }
+
+    void Visit(SceneObject node, Rect parentRect, Matrix3x2 parentToScreen, Rect clip, float alpha, bool interactable, bool raycast, bool isRoot)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+            return;
+        if (!isRoot && node.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            return; // a nested canvas draws itself
+
+        var rect = parentRect;
+        var toScreen = parentToScreen;
+        LayoutRect? layout = null;
+        ListLayout? list = null;
+        var clipsChildren = false;
+        foreach (var component in node.Components)
+        {
+            switch (component)
+            {
+                case LayoutRect r when !isRoot:
+                    layout = r;
+                    break;
+                case LayoutRect r:
+                    layout = r;
+                    rect = r.Rect;
+                    break;
+                case ListLayout l when l.IsActiveAndEnabled:
+                    list = l;
+                    break;
+                case FadeGroup g when g.IsActiveAndEnabled:
+                    alpha *= g.Alpha;
+                    interactable &= g.Interactable;
+                    raycast &= g.BlocksPointer;
+                    break;
+                case IClipsChildren when component.IsActiveAndEnabled:
+                    clipsChildren = true;
+                    break;
+            }
+        }
+
+        if (layout is not null && !isRoot)
+        {
+            list?.FitToContent(layout);
+            (rect, toScreen) = Place(layout, parentRect, parentToScreen);
+        }
+
+        var hasAfter = false;
+        foreach (var component in node.Components)
+        {
+            if (component is not UiGraphic graphic || !graphic.IsActiveAndEnabled)
+                continue;
+            hasAfter |= graphic.DrawsAfterChildren;
+            _entries.Add(new DrawEntry(graphic, layout, rect, toScreen, clip, alpha, raycast && graphic.BlocksPointer, interactable,
+                Draws: !graphic.DrawsAfterChildren));
+        }
+
+        var childClip = clipsChildren ? clip.Intersect(Geometry.Bounds(rect, toScreen)) : clip;
+        list?.Arrange(rect, node.Children);
+        foreach (var child in node.Children)
+            Visit(child, rect, toScreen, childClip, alpha, interactable, raycast, isRoot: false);
+
+        if (hasAfter)
+            foreach (var component in node.Components)
+                if (component is UiGraphic { DrawsAfterChildren: true } graphic && graphic.IsActiveAndEnabled)
+                    _entries.Add(new DrawEntry(graphic, layout, rect, toScreen, clip, alpha, Raycast: false, interactable));
+    }
+
+    (Rect Rect, Matrix3x2 ToScreen) Place(LayoutRect layout, Rect parentRect, Matrix3x2 parentToScreen)
+    {
+        var rect = layout.SceneObject == SceneObject ? parentRect : layout.Compute(parentRect);
+        var toScreen = layout.LocalTransform(rect) * parentToScreen;
+        layout.Rect = rect;
+        layout.ToScreen = toScreen;
+        layout.Canvas = this;
+        layout.LayoutFrame = Runtime.Time.FrameCount;
+        return (rect, toScreen);
+    }
+}
