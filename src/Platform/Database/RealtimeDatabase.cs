@@ -150,7 +150,7 @@ public sealed class RealtimeDatabase : IDisposable
             current = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken));
             etag = Header(response, "ETag");
             // contenders that retry in lockstep keep colliding: wait a random while, longer after each conflict
-            await Task.Delay(Random.Shared.Next(0, Math.Min(64, 2 << Math.Min(attempt, 5))), cancellationToken);
+            await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(attempt, 7)), cancellationToken);
         }
     }
 
