@@ -10,7 +10,7 @@ namespace Candeo.Engine.Resources;
 /// <summary>
 /// Turns one settings-asset file into an object: "$type" picks the registered type, every other property sets the
 /// public field of that name. Values: strings, numbers, booleans, enums (name or number), colours "#RRGGBB[AA]",
-/// arrays and lists, string-keyed maps, nested records (objects), and references to other resources by path.
+/// arrays and lists, maps (and named map types deriving from one), nested records (objects), and references to other resources by path.
 /// </summary>
 internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegistry types)
 {
@@ -109,8 +109,8 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
                 list.Add(item);
             return list;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-            return ConvertMap(value, type, where, path);
+        if (MapBase(type) is { } map)
+            return ConvertMap(value, type, map, where, path);
         if (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null))
         {
             if (value.ValueKind != JsonValueKind.Object)
@@ -174,12 +174,21 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
         return items;
     }
 
-    object ConvertMap(JsonElement value, Type type, Where where, string path)
+    /// <summary>The Dictionary&lt;K, V&gt; that a map field's type is or derives from (a named map type), or null.</summary>
+    static Type? MapBase(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+                return t;
+        return null;
+    }
+
+    object ConvertMap(JsonElement value, Type type, Type mapBase, Where where, string path)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw Mismatch(value, type, where, path);
-        var keyType = type.GetGenericArguments()[0];
-        var valueType = type.GetGenericArguments()[1];
+        var keyType = mapBase.GetGenericArguments()[0];
+        var valueType = mapBase.GetGenericArguments()[1];
         var map = (IDictionary)Activator.CreateInstance(type)!;
         foreach (var property in value.EnumerateObject())
         {

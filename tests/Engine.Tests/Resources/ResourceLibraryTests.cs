@@ -39,6 +39,7 @@ public class ResourceLibraryTests : IDisposable
               "moreTags": ["Data/TagData"],
               "entries": [{ "name": "a", "weight": 3 }],
               "byScene": { "main": 1 },
+              "entriesById": { "b": { "name": "b", "weight": 4 } },
               "notes": "Data/Notes"
             }
             """);
@@ -56,6 +57,7 @@ public class ResourceLibraryTests : IDisposable
         Assert.Same(config.tagData, _library.Load<TagData>("Data/TagData"));
         Assert.Equal(3, config.entries[0].weight);
         Assert.Equal(1, config.byScene["main"]);
+        Assert.Equal(4, config.entriesById["b"].weight);
         Assert.Equal("olá", config.notes!.Text);
         Assert.Equal("GameConfig", config.ResourcePath);
     }

@@ -21,6 +21,9 @@ public sealed class Entry
     public int weight;
 }
 
+/// <summary>A named map type, as settings assets declare some maps.</summary>
+public sealed class EntriesById : Dictionary<string, Entry>;
+
 public sealed class GameConfig : SettingsAsset
 {
     public string PrefixNameGame = "";
@@ -33,6 +36,7 @@ public sealed class GameConfig : SettingsAsset
     public TagData[] moreTags = [];
     public Entry[] entries = [];
     public Dictionary<string, int> byScene = new();
+    public EntriesById entriesById = new();
     public TextAsset? notes;
 }
 
