@@ -1,9 +1,10 @@
+using LumoMedia.Networking;
+
 namespace LumoMedia.DataBase;
 
 /// <summary>The offer wall as the backend lists it, and as the player record keeps it.</summary>
-public class OfferWall
+public class OfferWall : BaseRequest
 {
-    public bool success;
     public List<Campaign> campaigns = new();
 }
 
