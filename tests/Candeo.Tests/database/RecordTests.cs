@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using LumoMedia;
 using LumoMedia.DataBase;
+using ExtractPoints = LumoMedia.DataBase.ExtractPoints;
 
 namespace Candeo.Tests.database;
 

@@ -2,6 +2,8 @@ using Candeo.Platform;
 using Candeo.Platform.Database;
 using Candeo.Services.Configuration;
 using Candeo.Services.Hosting;
+using ExtractPoints = LumoMedia.DataBase.ExtractPoints;
+using ServerTime = LumoMedia.ServerTime;
 using LumoMedia.DataBase;
 
 namespace Candeo.Tests.database;
