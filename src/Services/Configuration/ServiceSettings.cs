@@ -58,6 +58,20 @@ public sealed class ServiceSettings
             ? value
             : throw new InvalidOperationException($"configuration value '{key}' is missing (set {EnvironmentName(key)})");
 
+    /// <summary>The value of <paramref name="key"/>, or <paramref name="fallback"/> when none is set.</summary>
+    public string Optional(string key, string fallback) =>
+        _values.TryGetValue(key, out var value) && value.Length > 0 ? value : fallback;
+
+    /// <summary>A whole number setting within [<paramref name="min"/>, <paramref name="max"/>], or <paramref name="fallback"/> when none is set.</summary>
+    public int OptionalInt(string key, int fallback, int min, int max)
+    {
+        var text = Optional(key, "");
+        if (text.Length == 0) return fallback;
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= min && value <= max)
+            return value;
+        throw new InvalidDataException($"configuration value '{key}' must be a whole number from {min} to {max}");
+    }
+
     public override string ToString() => "ServiceSettings(" + string.Join(", ", _values.Keys.Order()) + ")";
 
     public static string EnvironmentName(string key)

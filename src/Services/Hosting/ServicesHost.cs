@@ -1,8 +1,13 @@
 using System.Net;
 using System.Text.Json;
 using Candeo.Services.Authentication;
+using Candeo.Services.Backend;
 using Candeo.Services.Configuration;
 using Candeo.Services.Database;
+using Candeo.Services.Daytime;
+using Candeo.Services.Geolocation;
+using Candeo.Services.IpEcho;
+using Candeo.Services.PostalCodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -39,7 +44,11 @@ public sealed class ServicesHost : IAsyncDisposable
     /// <summary>The one JSON line that names every base URL.</summary>
     public string UrlLine => JsonSerializer.Serialize(Urls);
 
-    public static IReadOnlyList<IServiceModule> DefaultModules() => [new DatabaseModule(), new AuthenticationModule()];
+    public static IReadOnlyList<IServiceModule> DefaultModules() =>
+    [
+        new DatabaseModule(), new AuthenticationModule(), new BackendModule(), new DaytimeModule(), new PostalCodeModule(),
+        new IpEchoModule(), new GeolocationModule(),
+    ];
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
     {
