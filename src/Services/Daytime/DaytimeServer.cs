@@ -14,6 +14,7 @@ public sealed class DaytimeServer(TimeProvider clock, int port) : IHostedService
     readonly TcpListener _listener = new(IPAddress.Loopback, port);
     readonly CancellationTokenSource _stop = new();
     Task? _accepting;
+    int _disposed;
 
     /// <summary>The port it listens on, once started.</summary>
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -27,7 +28,7 @@ public sealed class DaytimeServer(TimeProvider clock, int port) : IHostedService
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
-        if (_stop.IsCancellationRequested) return;
+        if (_stop.IsCancellationRequested || Volatile.Read(ref _disposed) == 1) return;
         _stop.Cancel();
         _listener.Stop();
         if (_accepting != null) await _accepting.WaitAsync(cancellationToken).ConfigureAwait(false);
@@ -69,6 +70,7 @@ public sealed class DaytimeServer(TimeProvider clock, int port) : IHostedService
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         _stop.Cancel();
         _listener.Dispose();
         _stop.Dispose();
