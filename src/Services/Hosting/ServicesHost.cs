@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Candeo.Services.Analytics;
 using Candeo.Services.Authentication;
 using Candeo.Services.Backend;
 using Candeo.Services.Configuration;
@@ -8,6 +9,7 @@ using Candeo.Services.Daytime;
 using Candeo.Services.Geolocation;
 using Candeo.Services.IpEcho;
 using Candeo.Services.PostalCodes;
+using Candeo.Services.RemoteConfig;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -46,8 +48,8 @@ public sealed class ServicesHost : IAsyncDisposable
 
     public static IReadOnlyList<IServiceModule> DefaultModules() =>
     [
-        new DatabaseModule(), new AuthenticationModule(), new BackendModule(), new DaytimeModule(), new PostalCodeModule(),
-        new IpEchoModule(), new GeolocationModule(),
+        new DatabaseModule(), new AuthenticationModule(), new AnalyticsModule(), new RemoteConfigModule(), new BackendModule(),
+        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(),
     ];
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
