@@ -95,7 +95,9 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
             store.ConfirmEmail(deviceId, Now);
             confirmed = true;
         }
-        return new JsonObject { ["success"] = confirmed, ["data"] = confirmed ? device.Email : "e-mail not confirmed yet" };
+        return confirmed
+            ? Ok(new JsonObject { ["data"] = device.Email })
+            : new JsonObject { ["success"] = false, ["data"] = device.Email, ["reason"] = "the e-mail is not confirmed yet" };
     }
 
     JsonObject Register(BackendQuery q)

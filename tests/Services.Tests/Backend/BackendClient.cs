@@ -1,0 +1,39 @@
+using System.Text.Json.Nodes;
+
+namespace Services.Tests.Backend;
+
+/// <summary>Calls the backend stand-in of a test host by path and query, and reads its JSON answers.</summary>
+public sealed class BackendClient(TestServices services, string prefix = "")
+{
+    public string Base => services.Host.Urls["backend"] + prefix;
+
+    public async Task<JsonObject> GetAsync(string pathAndQuery)
+    {
+        var response = await services.Http.GetAsync(Base + pathAndQuery);
+        Assert.Equal(200, (int)response.StatusCode);
+        return (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!;
+    }
+
+    /// <summary>Calls and asserts the backend accepted the call.</summary>
+    public async Task<JsonObject> OkAsync(string pathAndQuery)
+    {
+        var answer = await GetAsync(pathAndQuery);
+        Assert.True(answer["success"]!.GetValue<bool>(), $"{pathAndQuery} was refused: {answer["reason"]}");
+        return answer;
+    }
+
+    /// <summary>Calls and returns the reason the backend gave for turning the call down.</summary>
+    public async Task<string> RefusedAsync(string pathAndQuery)
+    {
+        var answer = await GetAsync(pathAndQuery);
+        Assert.False(answer["success"]!.GetValue<bool>(), $"{pathAndQuery} was accepted");
+        return answer["reason"]!.GetValue<string>();
+    }
+
+    public Task<JsonObject> SyncAsync(string device, int points, int level = 1, string code = "") =>
+        OkAsync($"/v1/users/sync?device_id={device}&last_level={level}&points={points}&invite_code={code}&latest_day_reward=0");
+
+    public async Task<int> PointsAsync(string device) => (await OkAsync($"/v1/users/points?device_id={device}"))["points"]!.GetValue<int>();
+
+    public const string Registration = "&name=Ana%20Souza&email=ana%40example.com&cep=01001-000&birth_date=03%2F04%2F1990&gender=F";
+}
