@@ -13,7 +13,10 @@ public sealed class FontID
     /// <summary>The group's font <see cref="id"/> in the current language when it has that many fonts; otherwise <see cref="localFont"/>.</summary>
     public FontAsset? GetFont()
     {
+        // A fixed font needs no lookup (and a reference with no group has none to look in).
+        if (!localizeId)
+            return localFont;
         var fonts = LocalizeLanguageManager.GetLanguage(localizeKey).GetFontAssets();
-        return fonts is not null && localizeId && fonts.Count > id && id >= 0 ? fonts[id] : localFont;
+        return fonts is not null && fonts.Count > id && id >= 0 ? fonts[id] : localFont;
     }
 }

@@ -25,6 +25,7 @@ public sealed class SystemHost : IDisposable
             ResourcesFolder = resourcesFolder ?? RuntimeOptions.DefaultResourcesFolder,
             ProfileFolder = profileFolder,
         });
+        SystemTemplates.RegisterAll(Host.Runtime.Resources);
     }
 
     public HeadlessHost Host { get; }
