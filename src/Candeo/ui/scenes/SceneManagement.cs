@@ -33,6 +33,8 @@ public static class SceneManagement
             return null;
         }
         GameRuntime.Current.Scenes.Get(sceneName); // an unknown scene fails here, before anything changes
+        // Set at once: a second request in the same frame, before the routine's first step, is refused too.
+        _isLoadingScene = true;
         return AsyncStaticRoutine.StartAsyncRoutine(StartLoadingScene(sceneName, windowManagerSettings));
     }
 
@@ -85,8 +87,21 @@ public static class SceneManagement
         }
 
         if (windowManagerSettings is not null)
-            WindowManager.SetWindow(windowManagerSettings);
+            OpenWindow(windowManagerSettings);
         _isLoadingScene = false;
         yield return Fader.FadeOut(fade, true);
+    }
+
+    /// <summary>A window that cannot open is logged; the scene change still ends and uncovers the screen.</summary>
+    static void OpenWindow(WindowTransitionSettings settings)
+    {
+        try
+        {
+            WindowManager.SetWindow(settings);
+        }
+        catch (InvalidOperationException ex)
+        {
+            GameRuntime.Current.Log.Error($"The window '{settings.windowName}' could not open after the scene change", ex);
+        }
     }
 }
