@@ -7,7 +7,11 @@ public sealed class OpenMainPurPoseMessage : Component
 {
     protected override void OnStarted()
     {
-        if (!PurposeManager.IsMainAccepted)
-            WindowManager.SetWindow(new LocalizeTag("API"), PurposeManager.WindowName, true, false);
+        if (PurposeManager.IsMainAccepted)
+            return;
+        // The message stores its answer under the main key, so the player can accept it and close it.
+        PurposeManager.keyPrefsName = PurposeManager.MainKey;
+        PurposeManager.ismain = true;
+        WindowManager.SetWindow(new LocalizeTag("API"), PurposeManager.WindowName, true, false);
     }
 }
