@@ -17,7 +17,27 @@ public static class PlayCommand
             Console.Error.WriteLine(PlayOptions.Usage);
             return 2;
         }
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        ServiceEndpoints services;
+        try
+        {
+            services = options.Services is { } file
+                ? ServiceEndpoints.FromFile(file)
+                : ServiceEndpoints.StartEmbeddedAsync(options.ProfileFolder()).GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"candeo: cannot reach the services: {ex.Message}");
+            return 1;
+        }
+        try
+        {
+            services.Apply();
+            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        }
+        finally
+        {
+            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     static int RunHeadless(PlayOptions options)

@@ -11,9 +11,10 @@ public sealed record PlayOptions
     public string? Screenshot { get; init; }
     public double At { get; init; } = 1;
     public string? Scene { get; init; }
+    public string? Services { get; init; }
 
     public const string Usage =
-        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]]";
+        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]] [--services FILE]";
 
     /// <summary>Parses the arguments; on bad input returns null with the reason in <paramref name="error"/>.</summary>
     public static PlayOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -48,6 +49,7 @@ public sealed record PlayOptions
                     "--screenshot" => options with { Screenshot = Value() },
                     "--at" => options with { At = Seconds() },
                     "--scene" => options with { Scene = Value() },
+                    "--services" => options with { Services = Value() },
                     _ => throw new FormatException($"unknown option '{name}'"),
                 };
             }

@@ -57,7 +57,7 @@ public static class ServeCommand
         {
             host = await ServicesHost.StartAsync(options);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or FormatException or System.Text.Json.JsonException)
         {
             Console.Error.WriteLine($"candeo serve: cannot start: {e.Message}");
             return 1;

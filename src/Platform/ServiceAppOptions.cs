@@ -18,6 +18,12 @@ public sealed record ServiceAppOptions
     /// <summary>Base of the token service: "/v1/token" is appended to it.</summary>
     public string SecureTokenUrl { get; init; } = "";
 
+    /// <summary>
+    /// The database's service credential, for staff tools and the backend: sent instead of the signed-in
+    /// account's token, it passes every security rule. Empty for the game.
+    /// </summary>
+    public string ServiceCredential { get; init; } = "";
+
     /// <summary>File that keeps the signed-in session across restarts; none when empty.</summary>
     public string SessionFile { get; init; } = "";
 

@@ -84,6 +84,14 @@ public sealed class SystemConfiguration
 
     public static SystemConfiguration FromValues(IReadOnlyDictionary<string, string> values) => new(new Dictionary<string, string>(values));
 
+    /// <summary>A copy with <paramref name="values"/> added or replacing what this one holds.</summary>
+    public SystemConfiguration With(IReadOnlyDictionary<string, string> values)
+    {
+        var merged = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+        foreach (var (key, value) in values) merged[key] = value;
+        return new SystemConfiguration(merged);
+    }
+
     public string Get(string key) =>
         TryGet(key, out var value) ? value : throw new InvalidOperationException($"configuration value '{key}' is missing (set {EnvironmentName(key)})");
 

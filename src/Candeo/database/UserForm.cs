@@ -39,18 +39,27 @@ public enum PixStatus
     [JsonStringEnumMemberName("done")] Done,
 }
 
-/// <summary>A Pix cash-out request: "pix_by_indication" or "pix_for_trade_points" / &lt;uid&gt; / push key.</summary>
+/// <summary>
+/// A Pix cash-out request: "pix_by_indication" or "pix_for_trade_points" / &lt;uid&gt; / push key. Its own keys
+/// follow the fourteen form keys.
+/// </summary>
 public class PixUser : UserForm
 {
+    [JsonPropertyOrder(1)]
     public PixKeyType keyType;
+    [JsonPropertyOrder(1)]
     public string? key;
+    [JsonPropertyOrder(1)]
     public string? transferred_money;
+    [JsonPropertyOrder(1)]
     public object? created_at;
+    [JsonPropertyOrder(1)]
     public PixStatus status;
 }
 
 /// <summary>A PayPal cash-out form, kept on the device only.</summary>
 public class PayPalUser : UserForm
 {
+    [JsonPropertyOrder(1)]
     public string? email_paypal;
 }

@@ -54,7 +54,7 @@ public static class PlainValues
             case JsonValueKind.Number:
                 var text = node.ToJsonString();
                 return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)
-                    ? whole
+                    ? (object)whole
                     : double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
             default:
                 return null;

@@ -111,7 +111,9 @@ public sealed class RealtimeDatabase : IDisposable
     /// <summary>The URL of a location with the caller's credential, for requests and streams.</summary>
     internal async Task<string> AuthorizedUrlAsync(DatabaseLocation location, string? query, bool forceRefresh, CancellationToken cancellationToken)
     {
-        var token = await _app.Authentication.GetIdTokenAsync(forceRefresh, cancellationToken);
+        var token = _app.Options.ServiceCredential.Length > 0
+            ? _app.Options.ServiceCredential
+            : await _app.Authentication.GetIdTokenAsync(forceRefresh, cancellationToken);
         var auth = token == null ? null : "auth=" + Uri.EscapeDataString(token);
         var all = string.Join('&', new[] { auth, query }.Where(part => !string.IsNullOrEmpty(part)));
         return UrlOf(location, all);
@@ -147,6 +149,8 @@ public sealed class RealtimeDatabase : IDisposable
             // the conflict answer carries the newer value and its tag: try again with them
             current = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken));
             etag = Header(response, "ETag");
+            // contenders that retry in lockstep keep colliding: wait a random while, longer after each conflict
+            await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(attempt, 7)), cancellationToken);
         }
     }
 

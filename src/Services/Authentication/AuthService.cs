@@ -92,7 +92,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (password != null) accounts.RevokeRefreshTokens(account.Uid);
 
         var answer = Describe(account);
-        return credentialsChanged || body["returnSecureToken"]?.GetValue<bool>() == true ? WithTokens(answer, account) : answer;
+        return credentialsChanged || Flag(body, "returnSecureToken") ? WithTokens(answer, account) : answer;
     }
 
     public JsonObject SendOobCode(JsonObject body)
@@ -281,6 +281,8 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
 
     private static string? Text(JsonObject body, string key) =>
         body[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
+
+    private static bool Flag(JsonObject body, string key) => body[key] is JsonValue value && value.TryGetValue<bool>(out var flag) && flag;
 
     private static string? EmptyAsNull(string? text) => string.IsNullOrEmpty(text) ? null : text;
 }

@@ -67,6 +67,10 @@ public sealed class AuthenticationModule : IServiceModule
         {
             return Error(new AuthError("INVALID_JSON_PAYLOAD"));
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == 413)
+        {
+            return Error(new AuthError("PAYLOAD_TOO_LARGE", 413));
+        }
         try
         {
             var answer = action switch
@@ -91,22 +95,30 @@ public sealed class AuthenticationModule : IServiceModule
     private static async Task<IResult> Token(HttpContext http, AuthService auth, ServiceContext context)
     {
         if (!HasApiKey(http, context)) return ApiKeyRefused();
-        string? grantType, refreshToken;
-        if (http.Request.HasFormContentType)
-        {
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
-            grantType = form["grant_type"];
-            refreshToken = form["refresh_token"];
-        }
-        else
-        {
-            var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject;
-            grantType = body?["grant_type"]?.ToString();
-            refreshToken = body?["refresh_token"]?.ToString();
-        }
         try
         {
+            string? grantType, refreshToken;
+            if (http.Request.HasFormContentType)
+            {
+                var form = await http.Request.ReadFormAsync(http.RequestAborted);
+                grantType = form["grant_type"];
+                refreshToken = form["refresh_token"];
+            }
+            else
+            {
+                var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject;
+                grantType = body?["grant_type"]?.ToString();
+                refreshToken = body?["refresh_token"]?.ToString();
+            }
             return Results.Json(auth.Refresh(grantType, refreshToken));
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            return Error(new AuthError("INVALID_JSON_PAYLOAD"));
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == 413)
+        {
+            return Error(new AuthError("PAYLOAD_TOO_LARGE", 413));
         }
         catch (AuthError e)
         {

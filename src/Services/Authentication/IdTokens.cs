@@ -27,12 +27,7 @@ public sealed class IdTokens(byte[] signingKey, string projectId, TimeProvider c
             ["iat"] = now.ToUnixTimeSeconds(),
             ["exp"] = (now + Lifetime).ToUnixTimeSeconds(),
             ["email_verified"] = account.EmailVerified,
-            // claim layout of the hosted service, which rules files read as auth.token.firebase.sign_in_provider
-            ["firebase"] = new JsonObject
-            {
-                ["identities"] = account.Email == null ? new JsonObject() : new JsonObject { ["email"] = new JsonArray(account.Email) },
-                ["sign_in_provider"] = account.Provider,
-            },
+            ["sign_in_provider"] = account.Provider,
         };
         if (account.Email != null) claims["email"] = account.Email;
         if (account.DisplayName != null) claims["name"] = account.DisplayName;

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Candeo.Services.Hosting;
+using LumoMedia;
+
+namespace Candeo.App;
+
+/// <summary>
+/// Where the game finds its services: the local stand-ins started inside this process (the default), or the hosts a
+/// file names (<c>--services FILE</c>, the JSON line <c>candeo serve</c> prints, or the real services). Every base
+/// URL becomes the configuration value "&lt;key&gt;Url" (database → databaseUrl), which the clients read.
+/// </summary>
+public sealed class ServiceEndpoints : IAsyncDisposable
+{
+    readonly ServicesHost? _embedded;
+
+    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded)
+    {
+        Urls = urls;
+        _embedded = embedded;
+    }
+
+    public IReadOnlyDictionary<string, string> Urls { get; }
+
+    /// <summary>Starts the stand-ins on a free loopback port with their data in the profile.</summary>
+    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder)
+    {
+        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services") });
+        return new ServiceEndpoints(host.Urls, host);
+    }
+
+    /// <summary>Reads a JSON object of base URLs by service key; throws with the reason when it does not fit.</summary>
+    public static ServiceEndpoints FromFile(string path)
+    {
+        if (!File.Exists(path))
+            throw new FileNotFoundException($"services file not found: {path}");
+        var urls = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
+                   ?? throw new InvalidDataException($"services file {path} must hold one JSON object of base URLs");
+        foreach (var (key, url) in urls)
+            if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+                throw new InvalidDataException($"services file {path}: '{key}' is not an absolute URL");
+        return new ServiceEndpoints(urls, null);
+    }
+
+    /// <summary>Makes the configuration in use name these services.</summary>
+    public void Apply()
+    {
+        var values = Urls.ToDictionary(pair => pair.Key + "Url", pair => pair.Value.TrimEnd('/'));
+        SystemConfiguration.Use(SystemConfiguration.Current.With(values));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_embedded is not null)
+            await _embedded.DisposeAsync();
+    }
+}

@@ -1,0 +1,151 @@
+using Candeo.Platform.Authentication;
+
+namespace Platform.Tests.Authentication;
+
+public sealed class AuthenticationClientTests : IAsyncLifetime
+{
+    private ClientFixture _fixture = null!;
+
+    public async Task InitializeAsync() => _fixture = await ClientFixture.StartAsync();
+
+    public async Task DisposeAsync() => await _fixture.DisposeAsync();
+
+    [Fact]
+    public async Task Anonymous_sign_in_then_linking_an_email_keeps_the_uid()
+    {
+        var auth = _fixture.NewApp().Authentication;
+        Assert.Null(auth.CurrentAccount);
+        var anonymous = await auth.SignInAnonymouslyAsync();
+        Assert.True(anonymous.IsAnonymous);
+        Assert.Same(anonymous, await auth.SignInAnonymouslyAsync());
+
+        await anonymous.LinkEmailAsync("ana@example.com", "secret1");
+        Assert.False(anonymous.IsAnonymous);
+        Assert.Equal("ana@example.com", anonymous.Email);
+        Assert.False(anonymous.IsEmailVerified);
+
+        await anonymous.UpdateProfileAsync("Ana", "http://127.0.0.1/ana.png");
+        Assert.Equal("Ana", anonymous.DisplayName);
+
+        var other = _fixture.NewApp().Authentication;
+        var again = await other.SignInWithEmailAsync("ana@example.com", "secret1");
+        Assert.Equal(anonymous.Uid, again.Uid);
+        Assert.Equal("Ana", again.DisplayName);
+        Assert.False(again.IsAnonymous);
+    }
+
+    public static TheoryData<string, string, AuthErrorCode> SignInFailures() => new()
+    {
+        { "nobody@example.com", "secret1", AuthErrorCode.UserNotFound },
+        { "known@example.com", "wrong-password", AuthErrorCode.WrongPassword },
+        { "", "secret1", AuthErrorCode.InvalidEmail },
+        { "known@example.com", "", AuthErrorCode.MissingPassword },
+        { "nopassword@example.com", "whatever", AuthErrorCode.AccountExistsWithDifferentCredentials },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignInFailures))]
+    public async Task Sign_in_failures_carry_their_numeric_codes(string email, string password, AuthErrorCode expected)
+    {
+        var setup = _fixture.NewApp().Authentication;
+        await setup.CreateAccountAsync("known@example.com", "secret1");
+        var anonymous = await _fixture.NewApp().Authentication.SignInAnonymouslyAsync();
+        using (var http = new HttpClient())
+        {
+            // an address set on an account without a password: registered with another sign-in method
+            await http.PostAsync($"{_fixture.Host.Urls["auth"]}/v1/accounts:update?key={_fixture.Settings.ApiKey}",
+                new StringContent($$"""{"idToken":"{{await anonymous.GetIdTokenAsync()}}","email":"nopassword@example.com"}"""));
+        }
+        var error = await Assert.ThrowsAsync<AuthenticationException>(() => _fixture.NewApp().Authentication.SignInWithEmailAsync(email, password));
+        Assert.Equal(expected, error.ErrorCode);
+    }
+
+    public static TheoryData<string, string, int> CreationFailures() => new()
+    {
+        { "taken@example.com", "secret1", 8 },
+        { "weak@example.com", "12345", 23 },
+        { "", "secret1", 37 },
+        { "nopass@example.com", "", 38 },
+        { "not-an-address", "secret1", 11 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CreationFailures))]
+    public async Task Account_creation_and_linking_failures_carry_their_numeric_codes(string email, string password, int expected)
+    {
+        await _fixture.NewApp().Authentication.CreateAccountAsync("taken@example.com", "secret1");
+        var created = await Assert.ThrowsAsync<AuthenticationException>(() => _fixture.NewApp().Authentication.CreateAccountAsync(email, password));
+        Assert.Equal(expected, created.NumericCode);
+
+        if (email.Length == 0 || password.Length == 0) return; // linking sends only what is given
+        var anonymous = await _fixture.NewApp().Authentication.SignInAnonymouslyAsync();
+        var linked = await Assert.ThrowsAsync<AuthenticationException>(() => anonymous.LinkEmailAsync(email, password));
+        Assert.Equal(expected, linked.NumericCode);
+        Assert.True(anonymous.IsAnonymous);
+    }
+
+    [Fact]
+    public async Task The_verification_link_verifies_the_address_after_a_reload()
+    {
+        var auth = _fixture.NewApp().Authentication;
+        var account = await auth.CreateAccountAsync("verify@example.com", "secret1");
+        Assert.False(account.IsEmailVerified);
+        await account.SendVerificationMailAsync();
+        using var http = new HttpClient();
+        (await http.GetAsync(await _fixture.LastMailLinkAsync("verify@example.com", "VERIFY_EMAIL"))).EnsureSuccessStatusCode();
+        Assert.False(account.IsEmailVerified);
+        await account.ReloadAsync();
+        Assert.True(account.IsEmailVerified);
+    }
+
+    [Fact]
+    public async Task The_reset_mail_and_a_password_change_after_signing_in_again()
+    {
+        var auth = _fixture.NewApp().Authentication;
+        var account = await auth.CreateAccountAsync("reset@example.com", "secret1");
+        await auth.SendPasswordResetMailAsync("reset@example.com");
+        using var http = new HttpClient();
+        var link = await _fixture.LastMailLinkAsync("reset@example.com", "PASSWORD_RESET");
+        (await http.GetAsync(link + "&newPassword=secret2")).EnsureSuccessStatusCode();
+        await _fixture.NewApp().Authentication.SignInWithEmailAsync("reset@example.com", "secret2");
+
+        await account.ReauthenticateAsync("reset@example.com", "secret2");
+        await account.UpdatePasswordAsync("secret3");
+        await _fixture.NewApp().Authentication.SignInWithEmailAsync("reset@example.com", "secret3");
+        Assert.Equal(AuthErrorCode.WrongPassword,
+            (await Assert.ThrowsAsync<AuthenticationException>(() => account.ReauthenticateAsync("reset@example.com", "secret2"))).ErrorCode);
+    }
+
+    [Fact]
+    public async Task An_expired_token_is_refreshed_and_the_database_request_goes_through()
+    {
+        var app = _fixture.NewApp();
+        var account = await app.Authentication.SignInAnonymouslyAsync();
+        await app.Database.At($"players/{account.Uid}/lifes").WriteAsync(3);
+        var before = await account.GetIdTokenAsync();
+
+        _fixture.Clock.Advance(TimeSpan.FromHours(2)); // the service sees the token as expired; the client does not know yet
+        Assert.Equal(3L, (await app.Database.At($"players/{account.Uid}/lifes").ReadAsync()).Value);
+        Assert.NotEqual(before, await account.GetIdTokenAsync());
+    }
+
+    [Fact]
+    public async Task The_session_survives_a_restart_of_the_client_and_sign_out_ends_it()
+    {
+        var file = Path.Combine(_fixture.DataDirectory, "session-" + Guid.NewGuid().ToString("N") + ".json");
+        var first = _fixture.NewApp(file).Authentication;
+        var account = await first.SignInAnonymouslyAsync();
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+        var restored = _fixture.NewApp(file).Authentication;
+        Assert.Equal(account.Uid, restored.CurrentAccount!.Uid);
+        Assert.True(restored.CurrentAccount.IsAnonymous);
+        await restored.CurrentAccount.ReloadAsync();
+        Assert.NotEmpty(await restored.GetIdTokenAsync() ?? "");
+
+        restored.SignOut();
+        Assert.Null(restored.CurrentAccount);
+        Assert.Null(_fixture.NewApp(file).Authentication.CurrentAccount);
+    }
+}
