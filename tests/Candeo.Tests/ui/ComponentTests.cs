@@ -9,6 +9,7 @@ using Candeo.Engine.UI.Widgets;
 using Candeo.Tests.Core.Support;
 using Candeo.Tests.Ui.Support;
 using LumoMedia;
+using LumoMedia.DataBase;
 
 namespace Candeo.Tests.Ui;
 
@@ -25,7 +26,10 @@ public sealed class ComponentTests
     public void A_lock_button_is_interactable_exactly_when_the_statement_points_pass_its_check(int points, TypeCheck check, bool unlocked)
     {
         using var ui = new UiGame();
-        InterfaceHooks.PlayerStatementPoints = () => points;
+        var statement = new ExtractPoints();
+        statement.data_extract["level_1"] = new ExtractData { point_received = points - 40 };
+        statement.data_extract["i_was_indicated_ABC"] = new ExtractData { point_received = 40 };
+        Player.current = new Player { lumo_points = 5000, encryptExtract = new EncryptObject<ExtractPoints>(statement) };
         var locks = 0;
         var holder = new SceneObject("Amount");
         holder.SetActive(false);
@@ -66,12 +70,14 @@ public sealed class ComponentTests
     }
 
     [Theory]
+    [InlineData(null, "anonymous")]
     [InlineData(true, "anonymous")]
     [InlineData(false, "registered")]
-    public void The_anonymous_action_raises_the_list_for_the_kind_of_account(bool anonymous, string expected)
+    public void The_anonymous_action_raises_the_list_for_the_kind_of_account(bool? anonymous, string expected)
     {
         using var ui = new UiGame();
-        InterfaceHooks.IsAnonymousUser = () => anonymous;
+        if (anonymous is { } isAnonymous)
+            User.SetUser(new User(new Client_Model(), new Player()).SetIsAnonymous(isAnonymous));
         var raised = new List<string>();
         var action = new SceneObject("Cash").AddComponent<AnonymousEventForButton>();
         action.anonymousOnClickEvent.AddListener(() => raised.Add("anonymous"));

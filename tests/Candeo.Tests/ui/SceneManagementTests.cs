@@ -3,6 +3,7 @@ using Candeo.Engine.Objects;
 using Candeo.Tests.Ui.Support;
 using LumoMedia;
 using LumoMedia.SceneManagement;
+using Tools;
 using SceneLoader = LumoMedia.SceneManagement.SceneManagement;
 
 namespace Candeo.Tests.Ui;
@@ -144,14 +145,21 @@ public sealed class SceneManagementTests : IDisposable
     [Fact]
     public void A_scene_button_loads_its_scene_and_a_scene_announces_itself_with_its_game_event()
     {
-        var published = new List<int>();
-        InterfaceHooks.TriggerGameEvent = published.Add;
+        var listener = new Listener();
+        listener.MMEventStartListening();
         var root = new SceneObject("Buttons");
         root.AddComponent<SceneButtonEvent>(b => b.sceneName = "Target").OnClickEvent();
-        root.AddComponent<PutGameEventScene>(p => p.gameEventType = 3);
+        root.AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.Start);
         _ui.Step();
 
         Assert.True(SceneLoader.isLoadingScene);
-        Assert.Equal([3], published);
+        Assert.Equal([GameEventType.Start], listener.Heard);
+    }
+
+    sealed class Listener : MMEventListener<GameEvent>
+    {
+        public List<GameEventType> Heard { get; } = new();
+
+        public void OnMMEvent(GameEvent eventType) => Heard.Add(eventType.gameEventType);
     }
 }

@@ -1,5 +1,6 @@
 using Candeo.Engine.Objects;
 using Candeo.Engine.UI.Widgets;
+using LumoMedia.DataBase;
 
 namespace LumoMedia;
 
@@ -63,10 +64,10 @@ public sealed class LockButton : Component
         unlockEvent.Invoke();
     }
 
-    /// <summary>The player's points as the sum of the statement.</summary>
+    /// <summary>The signed-in player's points as the sum of the decrypted statement (0 with nobody signed in), not the cached balance.</summary>
     public float Value()
     {
-        var value = InterfaceHooks.PlayerStatementPoints();
+        var value = Player.current?.encryptExtract.GetEncryptedObject()?.GetSumPointsExtract() ?? 0;
         Log.Info("RESULT:: " + value);
         return value;
     }

@@ -1,3 +1,5 @@
+using LumoMedia.DataBase;
+
 namespace LumoMedia;
 
 /// <summary>Raises one list for a player who is anonymous or not signed in, the other for a registered one.</summary>
@@ -8,7 +10,7 @@ public sealed class AnonymousEventForButton : BaseEventForButton
 
     public override void OnClickEvent()
     {
-        if (InterfaceHooks.IsAnonymousUser())
+        if (!User.isLogin || User.isLoginAnonymous)
             anonymousOnClickEvent.Invoke();
         else
             noAnonymousOnClickEvent.Invoke();
