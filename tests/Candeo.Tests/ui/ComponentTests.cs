@@ -318,4 +318,47 @@ public sealed class ComponentTests
         hidden.AddComponent<RegisterActiveButton>(r => r.window = once);
         Assert.False(hidden.ActiveSelf);
     }
+
+    [Fact]
+    public void The_settings_switch_shows_the_popup_or_plays_its_closing_state_and_hides_it_after_six_tenths_of_a_second()
+    {
+        using var ui = new UiGame();
+        var popup = new SceneObject("SettingsPopup");
+        popup.SetActive(false);
+        var animation = new SceneObject("Anim").AddComponent<Candeo.Engine.Animation.StateAnimation>();
+        animation.AddState(SettingsOptions.CloseState, []);
+        var options = new SceneObject("Options").AddComponent<SettingsOptions>(o =>
+        {
+            o.settingsPopup = popup;
+            o.settingsAnim = animation;
+        });
+
+        options.OnSettingsButtonPressed();
+        Assert.True(popup.ActiveSelf);
+        options.OnSettingsButtonPressed();
+        Assert.Equal(SettingsOptions.CloseState, animation.CurrentState);
+        ui.Advance(0.5);
+        Assert.True(popup.ActiveSelf);
+        ui.Advance(0.15);
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_screen_switch_removes_itself_and_the_first_switches_screens()
+    {
+        using var ui = new UiGame();
+        var login = new SceneObject("Login");
+        var register = new SceneObject("Register");
+        var first = new SceneObject("Switch").AddComponent<UIManager>(m => (m.loginUI, m.registerUI) = (login, register));
+        var second = new SceneObject("Switch2").AddComponent<UIManager>();
+        ui.Step();
+
+        Assert.Same(first, UIManager.instance);
+        Assert.False(second.IsAlive());
+        Assert.Contains("Instance already exists, destroying object!", ui.Messages(LogLevel.Information));
+        first.RegisterScreen();
+        Assert.Equal((false, true), (login.ActiveSelf, register.ActiveSelf));
+        first.LoginScreen();
+        Assert.Equal((true, false), (login.ActiveSelf, register.ActiveSelf));
+    }
 }

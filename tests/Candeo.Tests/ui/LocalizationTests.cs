@@ -138,4 +138,24 @@ public sealed class LocalizationTests
             LocalizeLanguageManager.GetLanguage(SystemLanguage.English, UiGame.Api).texts.Length);
         Assert.Equal("Ocorreu um erro inesperado. Por favor, tente novamente mais tarde.", LocalizeLanguageManager.GetStringId(59, "API"));
     }
+
+    [Fact]
+    public void Authoring_saves_a_language_file_into_the_data_folder_and_removing_it_deletes_the_file()
+    {
+        using var ui = new UiGame(Settings());
+        var spanish = new Language("Spanish", "API", SystemLanguage.Spanish, ["Hola"]);
+
+        LocalizeLanguageManager.SaveLanguage(spanish, "API");
+
+        var file = Path.Combine(LocalizeLanguageManager.pathLanguages, "API", "Spanish.txt");
+        Assert.Equal("Hola", JsonIO.Load<Language>(file)!.texts[0]);
+        Assert.Equal("Hola", LocalizeLanguageManager.GetStringId(0, SystemLanguage.Spanish, UiGame.Api));
+        Assert.True(LanguageSettingsScriptable.ContainsLanguage(SystemLanguage.Spanish, "API"));
+
+        LocalizeLanguageManager.RemoveLanguage(SystemLanguage.Spanish, UiGame.Api);
+
+        Assert.False(File.Exists(file));
+        Assert.False(LanguageSettingsScriptable.ContainsLanguage(SystemLanguage.Spanish, "API"));
+        Assert.Equal("Congratulations!", LocalizeLanguageManager.GetStringId(0, SystemLanguage.Spanish, UiGame.Api));
+    }
 }
