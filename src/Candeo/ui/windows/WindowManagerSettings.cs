@@ -80,7 +80,7 @@ public sealed class WindowManagerSettings : SettingsAsset
 
     List<Window> MakePrototypes()
     {
-        var shelf = new SceneObject("WindowTemplates_" + ResourcePath);
+        var shelf = new SceneObject("WindowTemplates_" + AssetName);
         shelf.SetActive(false);
         shelf.KeepAcrossScenes();
         var prototypes = new List<Window>();
