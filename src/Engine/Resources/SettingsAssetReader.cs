@@ -10,7 +10,7 @@ namespace Candeo.Engine.Resources;
 /// <summary>
 /// Turns one settings-asset file into an object: "$type" picks the registered type, every other property sets the
 /// public field of that name. Values: strings, numbers, booleans, enums (name or number), colours "#RRGGBB[AA]",
-/// arrays and lists, maps (and named map types deriving from one), nested records (objects), and references to other resources by path.
+/// arrays and lists, string-keyed maps, nested records (objects), and references to other resources by path.
 /// </summary>
 internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegistry types)
 {
@@ -102,15 +102,15 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
                 array.SetValue(list[i], i);
             return array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (GenericBase(type, typeof(List<>)) is { } listType)
         {
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in ConvertList(value, type.GetGenericArguments()[0], where, path))
+            foreach (var item in ConvertList(value, listType.GetGenericArguments()[0], where, path))
                 list.Add(item);
             return list;
         }
-        if (MapBase(type) is { } map)
-            return ConvertMap(value, type, map, where, path);
+        if (GenericBase(type, typeof(Dictionary<,>)) is { } mapType)
+            return ConvertMap(value, type, mapType, where, path);
         if (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null))
         {
             if (value.ValueKind != JsonValueKind.Object)
@@ -174,21 +174,12 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
         return items;
     }
 
-    /// <summary>The Dictionary&lt;K, V&gt; that a map field's type is or derives from (a named map type), or null.</summary>
-    static Type? MapBase(Type type)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-                return t;
-        return null;
-    }
-
-    object ConvertMap(JsonElement value, Type type, Type mapBase, Where where, string path)
+    object ConvertMap(JsonElement value, Type type, Type mapType, Where where, string path)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw Mismatch(value, type, where, path);
-        var keyType = mapBase.GetGenericArguments()[0];
-        var valueType = mapBase.GetGenericArguments()[1];
+        var keyType = mapType.GetGenericArguments()[0];
+        var valueType = mapType.GetGenericArguments()[1];
         var map = (IDictionary)Activator.CreateInstance(type)!;
         foreach (var property in value.EnumerateObject())
         {
@@ -200,6 +191,15 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
             map[key] = Convert(property.Value, valueType, where, entryPath);
         }
         return map;
+    }
+
+    /// <summary>The closed <paramref name="definition"/> that <paramref name="type"/> is or derives from (named list and map types), or null.</summary>
+    static Type? GenericBase(Type type, Type definition)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == definition)
+                return t;
+        return null;
     }
 
     static bool IsResourceReference(Type type) =>

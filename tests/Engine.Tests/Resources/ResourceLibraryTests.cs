@@ -39,7 +39,6 @@ public class ResourceLibraryTests : IDisposable
               "moreTags": ["Data/TagData"],
               "entries": [{ "name": "a", "weight": 3 }],
               "byScene": { "main": 1 },
-              "entriesById": { "b": { "name": "b", "weight": 4 } },
               "notes": "Data/Notes"
             }
             """);
@@ -57,7 +56,6 @@ public class ResourceLibraryTests : IDisposable
         Assert.Same(config.tagData, _library.Load<TagData>("Data/TagData"));
         Assert.Equal(3, config.entries[0].weight);
         Assert.Equal(1, config.byScene["main"]);
-        Assert.Equal(4, config.entriesById["b"].weight);
         Assert.Equal("olá", config.notes!.Text);
         Assert.Equal("GameConfig", config.ResourcePath);
     }
@@ -90,6 +88,17 @@ public class ResourceLibraryTests : IDisposable
         Assert.Equal(field, error.Field);
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith($"Resources/Bad/Asset.json: {type}.{field}: ", error.Message);
+    }
+
+    [Fact]
+    public void Named_list_and_map_types_are_read_like_the_lists_and_maps_they_derive_from()
+    {
+        _folder.File("Catalogue.json", """{ "$type": "Catalogue", "groups": { "API": [{ "name": "a", "weight": 1 }, { "name": "b", "weight": 2 }] } }""");
+
+        var catalogue = _library.Load<Catalogue>("Catalogue")!;
+
+        Assert.IsType<NamedList>(catalogue.groups["API"]);
+        Assert.Equal(["a", "b"], catalogue.groups["API"].Select(e => e.name));
     }
 
     [Fact]

@@ -21,9 +21,6 @@ public sealed class Entry
     public int weight;
 }
 
-/// <summary>A named map type, as settings assets declare some maps.</summary>
-public sealed class EntriesById : Dictionary<string, Entry>;
-
 public sealed class GameConfig : SettingsAsset
 {
     public string PrefixNameGame = "";
@@ -36,8 +33,16 @@ public sealed class GameConfig : SettingsAsset
     public TagData[] moreTags = [];
     public Entry[] entries = [];
     public Dictionary<string, int> byScene = new();
-    public EntriesById entriesById = new();
     public TextAsset? notes;
+}
+
+public sealed class NamedList : List<Entry>;
+
+public sealed class NamedMap : Dictionary<string, NamedList>;
+
+public sealed class Catalogue : SettingsAsset
+{
+    public NamedMap groups = new();
 }
 
 public abstract class Sink : SettingsAsset;
