@@ -10,6 +10,7 @@ using Candeo.Tests.Core.Support;
 using Candeo.Tests.Ui.Support;
 using LumoMedia;
 using LumoMedia.DataBase;
+using ExtractPoints = LumoMedia.DataBase.ExtractPoints;
 
 namespace Candeo.Tests.Ui;
 
