@@ -43,7 +43,7 @@ public sealed class Launcher : Component
     }
 
     /// <summary>Runs the preload to its end.</summary>
-    public IEnumerator Initialize()
+    public static IEnumerator Initialize()
     {
         yield return OnPreloadAttribute.InvokeAllMethods();
     }
