@@ -25,8 +25,9 @@ public sealed class URL
     {
         if (!prefix)
             return url;
+        // A value is resolved only where its text occurs, so a host the configuration lacks troubles only its own calls.
         foreach (var substitution in URLSettings.Instance.prefixes)
-            if (!string.IsNullOrEmpty(substitution.replaceValue))
+            if (!string.IsNullOrEmpty(substitution.replaceValue) && url.Contains(substitution.replaceValue, StringComparison.Ordinal))
                 url = url.Replace(substitution.replaceValue, substitution.GetValue(), StringComparison.Ordinal);
         return url;
     }
