@@ -1,0 +1,135 @@
+using Candeo.Engine.Logging;
+using Candeo.Services.Backend;
+using Candeo.Tests.Core.Support;
+using Candeo.Tests.Support;
+using LumoMedia;
+using LumoMedia.Networking;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Candeo.Tests.BackendApi;
+
+public sealed class LumoApiTests : IDisposable
+{
+    readonly SystemConfiguration _configuration = SystemConfiguration.Current;
+    readonly SystemHost _game = new();
+    LocalServices? _services;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _services?.Dispose();
+        SystemConfiguration.Use(_configuration);
+    }
+
+    BackendStore Backend => (_services ??= LocalServices.Start()).Host.Services.GetRequiredService<BackendStores>().Production;
+
+    string Device => LumoData.ProvisionalDeviceID;
+
+    void Inicialize()
+    {
+        var called = 0;
+        LumoAPI.Inicialize(() => called++);
+        _game.RunUntil(() => called > 0);
+        _game.Step(5);
+        Assert.Equal(1, called);
+        Assert.True(LumoAPI.isInicilized);
+    }
+
+    void Await(TaskRoutine task) => _game.RunUntil(() => !task.isRunning);
+
+    [Fact]
+    public void Start_up_asks_for_an_invite_code_then_pulls_points_and_level_without_pushing_them_back()
+    {
+        Backend.Touch(Device, 0);
+        Backend.Synchronize(Device, 14, 900, "", 2, 0);
+        var pushes = 0;
+        LumoData.LumoPointsChangeEvent += _ => pushes++;
+        ResultVerifyUserPoints? told = null;
+        LumoAPI.CallbackVerifyUser = result => told = result;
+
+        Inicialize();
+
+        Assert.Equal(Backend.Find(Device)!.InviteCode, LumoData.InviteCodeUser);
+        Assert.Matches("^[0-9]{10}$", LumoData.InviteCodeUser);
+        Assert.Equal((900, 14), (LumoData.LumoPoints, LumoData.LastLevelPlayed));
+        Assert.Equal(0, pushes);
+        Assert.Equal(900, told!.points);
+        Assert.False(SyncronizedData.IsFailedLastSyncronized);
+    }
+
+    [Fact]
+    public void With_a_code_stored_no_code_is_asked_for()
+    {
+        Backend.Touch(Device, 0);
+        LumoData.InviteCodeUser = "1234567890";
+        Inicialize();
+        Assert.Null(Backend.Find(Device)!.InviteCode);
+        Assert.Equal("1234567890", LumoData.InviteCodeUser);
+    }
+
+    [Fact]
+    public void After_a_failed_push_an_unreachable_backend_gets_one_push_no_pull_and_the_sequence_still_ends()
+    {
+        // a backend that never answers: every request runs out of its time
+        using var dead = new FixedAnswerServer(() => null);
+        SystemConfiguration.Use(_configuration.With(new Dictionary<string, string>
+        {
+            ["backendUrl"] = dead.Url("/backend").TrimEnd('/'),
+            ["requestTimeoutSeconds"] = "0.3",
+        }));
+        LumoData.InviteCodeUser = "1234567890";
+        SyncronizedData.IsFailedLastSyncronized = true;
+        var told = new List<ResultVerifyUserPoints?>();
+        LumoAPI.CallbackVerifyUser = told.Add;
+
+        Inicialize();
+
+        var request = Assert.Single(dead.RequestLines);
+        Assert.StartsWith("GET /backend/v1/users/sync?", request);
+        Assert.True(SyncronizedData.IsFailedLastSyncronized);
+        Assert.Empty(told);
+    }
+
+    [Fact]
+    public void A_failed_pull_is_logged_and_tells_the_listener_absent()
+    {
+        using var dead = new FixedAnswerServer(() => []);
+        SystemConfiguration.Use(_configuration.With(new Dictionary<string, string> { ["backendUrl"] = dead.Url("/backend").TrimEnd('/') }));
+        var told = new List<ResultVerifyUserPoints?>();
+        LumoAPI.CallbackVerifyUser = told.Add;
+        Await(LumoAPI.SynchronizePointsWithUser());
+        Assert.Equal([null], told);
+        Assert.NotEmpty(_game.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_push_follows_every_change_of_the_local_points_once_started()
+    {
+        Backend.Touch(Device, 0);
+        LumoData.InviteCodeUser = Backend.InviteCode(Device, 0);
+        Inicialize();
+        LumoData.LumoPoints = 75;
+        _game.RunUntil(() => Backend.Find(Device)!.Points == 75);
+        Assert.False(SyncronizedData.IsFailedLastSyncronized);
+    }
+
+    [Fact]
+    public void A_confirmed_gain_adds_the_backends_figure_and_a_zero_gain_fires_nothing()
+    {
+        Backend.Touch(Device, 0);
+        LumoData.LumoPoints = 10;
+        var changes = new List<int>();
+        LumoData.LumoPointsChangeEvent += changes.Add;
+
+        Await(LumoAPI.SetPointsGainType("confirmed_email", 35));
+        Assert.Equal(45, LumoData.LumoPoints);
+
+        Await(LumoAPI.SetPointsGainType("bonus_zero", 0));
+        Assert.Equal(45, LumoData.LumoPoints);
+        Assert.Equal([45], changes);
+
+        // the backend refuses the same type again: nothing changes
+        Await(LumoAPI.SetPointsGainType("confirmed_email", 35));
+        Assert.Equal(45, LumoData.LumoPoints);
+    }
+}
