@@ -1,8 +1,8 @@
 namespace LumoMedia.Networking;
 
 /// <summary>
-/// The HTTP flavour of the result envelope: how the transfer ended (<see cref="status"/>: 1 success, 2 connection
-/// error, 3 protocol error, 4 data error) and whether the call may be used.
+/// The HTTP flavour of the result envelope: how the transfer ended (<see cref="status"/>, a <see cref="RequestOutcome"/>)
+/// and whether the call may be used.
 /// </summary>
 public class ServerResultBase
 {
@@ -14,7 +14,7 @@ public class ServerResultBase
     {
     }
 
-    public ServerResultBase(int status, string? error) : this(status, error, status == 1)
+    public ServerResultBase(int status, string? error) : this(status, error, status == (int)RequestOutcome.Success)
     {
     }
 

@@ -26,7 +26,7 @@ public sealed class ServerRequestsTests : IDisposable
     {
         using var server = FixedAnswerServer.Http(200, "null");
         var result = Json<ResultPointsGain>(server.Url());
-        Assert.Equal((1, false), (result.status, result.isSuccess));
+        Assert.Equal(((int)RequestOutcome.Success, false), (result.status, result.isSuccess));
         Assert.Null(result.result);
     }
 
@@ -35,7 +35,7 @@ public sealed class ServerRequestsTests : IDisposable
     {
         using var server = FixedAnswerServer.Http(404, """{"success": true}""");
         var result = Json<BaseRequest>(server.Url());
-        Assert.Equal((3, false), (result.status, result.isSuccess));
+        Assert.Equal(((int)RequestOutcome.ProtocolError, false), (result.status, result.isSuccess));
         Assert.Null(result.result);
         Assert.Contains("404", result.error);
     }
