@@ -62,6 +62,12 @@ public sealed class EventOutbox : IDisposable
         }
     }
 
+    /// <summary>The waiting events, oldest first.</summary>
+    public IReadOnlyList<QueuedEvent> Waiting()
+    {
+        lock (_gate) return _queue.ToArray();
+    }
+
     /// <summary>Events dropped because the queue was full.</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
 
