@@ -61,17 +61,17 @@ public sealed class OutboxTests : IAsyncLifetime
     [Fact]
     public async Task Events_sent_before_a_crash_lost_their_removal_are_sent_again_and_stored_once()
     {
+        await _collector.StopAsync();
         using (var outbox = new EventOutbox("test", _collector.Options()))
         {
-            await _collector.StopAsync();
             outbox.Add("a", [], null);
             outbox.Add("b", [], null);
-            var journal = await File.ReadAllTextAsync(JournalFile());
-            await _collector.StartAgainAsync();
-            Assert.True(await outbox.FlushAsync(Wait));
-            outbox.Dispose();
-            await File.WriteAllTextAsync(JournalFile(), journal); // as if the device never learnt the events arrived
         }
+        var journal = await File.ReadAllTextAsync(JournalFile());
+        await _collector.StartAgainAsync();
+        using (var outbox = new EventOutbox("test", _collector.Options()))
+            Assert.True(await outbox.FlushAsync(Wait));
+        await File.WriteAllTextAsync(JournalFile(), journal); // as if the device never learnt the events arrived
 
         using var again = new EventOutbox("test", _collector.Options());
         Assert.Equal(2, again.Pending);
@@ -130,5 +130,19 @@ public sealed class OutboxTests : IAsyncLifetime
         Assert.True(await outbox.FlushAsync(Wait));
         Assert.Equal(["fine"], await StoredNamesAsync());
         Assert.Contains(reports, r => r.StartsWith("test: the collector refused 1 events (HTTP 400)"));
+    }
+
+    [Fact]
+    public async Task A_queue_file_that_cannot_be_used_leaves_the_events_in_memory_and_they_still_go()
+    {
+        var reports = new List<string>();
+        using var first = new EventOutbox("test", _collector.Options());
+        using var second = new EventOutbox("test", _collector.Options(reports: reports)); // another game on the same profile
+
+        second.Add("from_second", [], null);
+
+        Assert.Contains(reports, r => r.StartsWith("test: the queue file cannot be used, events are kept in memory only"));
+        Assert.True(await second.FlushAsync(Wait));
+        Assert.Equal(["from_second"], await StoredNamesAsync());
     }
 }
