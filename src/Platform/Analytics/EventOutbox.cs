@@ -179,14 +179,7 @@ public sealed class EventOutbox : IDisposable
             EndFlush(false);
             Task retryNow;
             lock (_gate) retryNow = _retryNow.Task;
-            try
-            {
-                await Task.WhenAny(Task.Delay(delay, _clock, token), retryNow);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            await Task.WhenAny(Task.Delay(delay, _clock, token), retryNow); // ends early on a flush or a stop
             lock (_gate)
                 if (_retryNow.Task.IsCompleted) _retryNow = new(TaskCreationOptions.RunContinuationsAsynchronously);
             delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, _options.MaxRetryDelay.Ticks));
