@@ -3,7 +3,6 @@ using Candeo.Engine.Logging;
 using Candeo.Services.Analytics;
 using Candeo.Tests.Core.Support;
 using Candeo.Tests.Support;
-using LumoMedia;
 using LumoMedia.DataBase;
 using LumoMedia.Events;
 
