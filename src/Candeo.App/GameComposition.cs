@@ -19,11 +19,13 @@ public static class GameComposition
         return types;
     }
 
-    /// <summary>Fills the build list; index 0 is the launcher.</summary>
+    /// <summary>Registers the system's templates and fills the build list; index 0 is the launcher.</summary>
     public static void AddScenes(GameRuntime runtime)
     {
+        SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
+        runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
     }
 
     static AppIdentity ReadIdentity(Assembly assembly)
