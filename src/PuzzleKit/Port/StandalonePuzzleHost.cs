@@ -23,12 +23,20 @@ public sealed class StandalonePuzzleHost(GameRuntime runtime) : IPuzzleHost
             runtime.Log.Error($"Level {selected.level} does not exist");
             return null;
         }
-        var text = runtime.Resources.LoadText("Levels/" + selected.level);
+        return Read(runtime, runtime.Resources.LoadText("Levels/" + selected.level), selected);
+    }
+
+    /// <summary>A level text read for a selection: null, with every problem in the log, when it does not parse.</summary>
+    public static Level? Read(GameRuntime runtime, string? text, LevelSelected selected)
+    {
         var read = LevelReader.Read(text);
         foreach (var problem in read.Problems)
             runtime.Log.Warning($"Levels/{selected.level}: {problem}");
         if (read.Level is null)
+        {
+            runtime.Log.Error($"Levels/{selected.level} does not parse");
             return null;
+        }
         read.Level.id = selected.level;
         read.Level.typeLevel = selected.typeLevel;
         return read.Level;
