@@ -60,7 +60,6 @@ public sealed class WonPopup : KitPopup
                 i.SpritePath = "Images/UI/Star";
                 i.Color = earned ? HouseStyle.Gold : new Color(214, 200, 190);
                 i.PreserveAspect = true;
-                i.ShadowColor = earned ? HouseStyle.GoldDark.WithAlpha(150) : Color.Transparent;
                 i.BlocksPointer = false;
             });
             if (earned)

@@ -43,7 +43,7 @@ public sealed class MatchController : Component
 
     protected override void OnCreated()
     {
-        View.SwapRequested += (from, to) => Play(() => Game!.Swap(from, to), countsAsMove: true);
+        View.SwapRequested += (from, to) => TrySwap(from, to);
         View.CellChosen += UseTargetedBooster;
         View.Touched += () => _idle = 0;
     }
@@ -98,6 +98,15 @@ public sealed class MatchController : Component
         _idle += Time.DeltaTime;
         if (_idle >= LevelGame.HintAfterIdleSeconds && View.Hint is null)
             View.Hint = Game!.Hint();
+    }
+
+    /// <summary>Swaps two tiles as a drag would (the automatic player uses it); false while the board takes no moves.</summary>
+    public bool TrySwap(Position from, Position to)
+    {
+        if (!IsReady)
+            return false;
+        Play(() => Game!.Swap(from, to), countsAsMove: true);
+        return true;
     }
 
     /// <summary>A booster button: uses the booster, waits for a cell, or offers one for a video when none is left.</summary>
