@@ -42,6 +42,9 @@ public sealed class GameHud : Component
         StarFill.FillAmount = Math.Clamp(_shownScore / top, 0, 1);
         for (var k = 0; k < _stars.Count; k++)
             _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : new Color(214, 200, 190);
+        // Goals move on when the board has shown the move that met them.
+        if (Match.View.IsAnimating)
+            return;
         for (var k = 0; k < game.Goals.Count; k++)
         {
             var goal = game.Goals[k];
@@ -58,6 +61,9 @@ public sealed class GameHud : Component
         _bound = game;
         _shownScore = game.Score;
         var goals = GoalRow.Build(GoalBand, game.Level, itemWidth: 170, iconSize: 96);
+        // Goals move on when the board has shown the move that met them.
+        if (Match.View.IsAnimating)
+            return;
         for (var k = 0; k < game.Goals.Count; k++)
         {
             var item = goals.FindChild("Goal_" + k)!;

@@ -64,12 +64,14 @@ public static class GameScene
         background.View = view;
 
         var match = new SceneObject("Match", canvas).AddComponent<MatchController>(m => m.View = view);
-        Hud(canvas, match);
+        var score = Hud(canvas, match);
+        view.Effects.ScoreTarget = () => score.LayoutRect is { LayoutFrame: >= 0 } rect ? rect.Rect.Center : null;
         var bar = BoosterBar.Build(canvas, match);
         bar.Layout().Place(new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(0, -56));
     }
 
-    static void Hud(SceneObject canvas, MatchController match)
+    /// <summary>Builds the card; returns the score text, where points fly to.</summary>
+    static TextElement Hud(SceneObject canvas, MatchController match)
     {
         var card = WidgetFactory.Card(canvas, "Hud");
         card.Layout().TopBand(190, 320, 28);
@@ -110,6 +112,7 @@ public static class GameScene
             h.GoalBand = goals;
             h.StarBar = bar;
         });
+        return score.GetComponent<TextElement>()!;
     }
 
     static SceneObject RoundButton(SceneObject parent, string name, string icon, ButtonLook look, Vector2 anchor, Vector2 position)

@@ -28,6 +28,22 @@ public sealed class BoardEffects : UiGraphic
 
     public int ParticleCount => _particles.Count;
 
+    /// <summary>Where points fly to (the score on the card), in layout units of the canvas; null keeps them on the board.</summary>
+    public Func<Vector2?>? ScoreTarget;
+
+    /// <summary>A few golden sparks fly from a match to the score.</summary>
+    public void FlyToScore(Vector2 from, int sparks, float cell)
+    {
+        if (ScoreTarget?.Invoke() is not { } target)
+            return;
+        for (var k = 0; k < sparks; k++)
+        {
+            var life = 0.55f + k * 0.08f;
+            var bend = new Vector2(((float)_random.NextDouble() - 0.5f) * cell * 3, -cell * (1 + (float)_random.NextDouble()));
+            _particles.Add(new Particle("Sparkle", from, Vector2.Zero, cell * 0.55f, HouseStyle.Gold, life) { Target = target, Bend = bend });
+        }
+    }
+
     public void Burst(Vector2 at, Color colour, int count, float cell)
     {
         for (var k = 0; k < count; k++)
@@ -142,6 +158,13 @@ public sealed class BoardEffects : UiGraphic
                 _particles.RemoveAt(k);
                 continue;
             }
+            if (p.Target is { } target)
+            {
+                // A curved flight that speeds up towards the score.
+                var t = Easing.Apply(Ease.QuadIn, p.Age / p.Life);
+                p.Position = Vector2.Lerp(p.Start, target, t) + p.Bend * (4 * t * (1 - t));
+                continue;
+            }
             p.Velocity += new Vector2(0, p.Gravity * dt);
             p.Position += p.Velocity * dt;
         }
@@ -155,10 +178,10 @@ public sealed class BoardEffects : UiGraphic
             if (Sprite(name) is not { } sprite)
                 continue;
             var t = p.Age / p.Life;
-            var grow = 1 + p.Grow * t;
+            var grow = p.Target is null ? 1 + p.Grow * t : 1 - 0.5f * t;
             var w = p.Size * grow;
             var h = (p.Height > 0 ? p.Height : p.Size) * (p.Height > 0 ? 1 : grow);
-            var alpha = 1 - t * t;
+            var alpha = p.Target is null ? 1 - t * t : 1;
             var rect = new Rect(p.Position.X - w / 2, p.Position.Y - h / 2, w, h);
             if (p.Sprite == "BeamUp")
             {
@@ -184,7 +207,10 @@ public sealed class BoardEffects : UiGraphic
         float Gravity = 0, float Grow = 0, float Height = 0)
     {
         public readonly string Sprite = sprite;
+        public readonly Vector2 Start = position;
         public Vector2 Position = position;
+        public Vector2? Target;
+        public Vector2 Bend;
         public Vector2 Velocity = velocity;
         public readonly float Size = size;
         public readonly Color Colour = colour;

@@ -231,6 +231,7 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
             case MatchFound m:
                 KitSession.Of(Runtime).Sounds.Pop(m.Cascade);
                 Effects?.FloatText(CellCenter(m.PointsAt), "+" + m.Points, KitArt.ColourOf(m.Colour), m.Cascade);
+                Effects?.FlyToScore(CellCenter(m.PointsAt), Math.Min(4, 1 + m.Cells.Count / 2), CellSize);
                 return _now + ClearSeconds;
             case TileCleared c:
                 return Clear(c.At, c.Tile);
