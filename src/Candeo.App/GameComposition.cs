@@ -3,6 +3,8 @@ using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
 using Candeo.Engine.UI.Gallery;
+using Candeo.PuzzleKit.Port;
+using Candeo.PuzzleKit.Session;
 
 namespace Candeo.App;
 
@@ -24,6 +26,8 @@ public static class GameComposition
     {
         SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
+        // The kit plays on its own until the game's bridge takes its place: "GameScene" and the map "LevelMap".
+        PuzzleKitSetup.Install(runtime, new StandalonePuzzleHost(runtime));
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
         runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
     }

@@ -24,7 +24,7 @@ public sealed class BackendInterfaceHooksTests : IDisposable
         install.Invoke(null, null);
 
         var support = InterfaceHooks.FillUrlTemplate("LumoHelpSupport", "API", ["candeo", "d1", "7"]);
-        Assert.Equal(_services["backend"] + "/v1/support?game=candeo&device_id=d1&level=7", support);
+        Assert.Equal(_services.Urls["backend"] + "/v1/support?game=candeo&device_id=d1&level=7", support);
         Assert.Null(InterfaceHooks.FillUrlTemplate("Nope", "API", []));
 
         ServerTime.GetDateTimeNow();

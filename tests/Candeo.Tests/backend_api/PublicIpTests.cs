@@ -35,7 +35,7 @@ public sealed class PublicIpTests
     [Fact]
     public async Task The_local_echo_service_sees_the_loopback_address()
     {
-        await using var services = await LocalServices.StartAsync();
-        Assert.Equal("127.0.0.1", await PublicIp.GetPublicIpAsync(services["ipecho"]));
+        await using var services = LocalServices.Start();
+        Assert.Equal("127.0.0.1", await PublicIp.GetPublicIpAsync(services.Urls["ipecho"]));
     }
 }
