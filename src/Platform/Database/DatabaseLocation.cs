@@ -33,7 +33,7 @@ public sealed class DatabaseLocation
 
     public async Task<ValueSnapshot> ReadAsync(CancellationToken cancellationToken = default)
     {
-        var (value, _) = await _database.ReadAsync(this, false, cancellationToken);
+        var (value, _) = await _database.ReadAsync(this, false, cancellationToken).ConfigureAwait(false);
         return new ValueSnapshot(this, value);
     }
 
