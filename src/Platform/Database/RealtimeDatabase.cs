@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Candeo.Platform.Authentication;
 
 namespace Candeo.Platform.Database;
 
@@ -109,10 +110,11 @@ public sealed class RealtimeDatabase : IDisposable
     }
 
     /// <summary>The URL of a location with the caller's credential, for requests and streams.</summary>
-    internal async Task<string> AuthorizedUrlAsync(DatabaseLocation location, string? query, bool forceRefresh, CancellationToken cancellationToken)
+    internal async Task<string> AuthorizedUrlAsync(DatabaseLocation location, string? query, bool forceRefresh, CancellationToken cancellationToken,
+        SignedInAccount? actingAccount = null)
     {
-        var token = _app.Options.ServiceCredential.Length > 0
-            ? _app.Options.ServiceCredential
+        var token = _app.Options.ServiceCredential.Length > 0 ? _app.Options.ServiceCredential
+            : actingAccount != null ? await actingAccount.GetIdTokenAsync(forceRefresh, cancellationToken).ConfigureAwait(false)
             : await _app.Authentication.GetIdTokenAsync(forceRefresh, cancellationToken).ConfigureAwait(false);
         var auth = token == null ? null : "auth=" + Uri.EscapeDataString(token);
         var all = string.Join('&', new[] { auth, query }.Where(part => !string.IsNullOrEmpty(part)));
@@ -125,9 +127,10 @@ public sealed class RealtimeDatabase : IDisposable
         return (await BodyAsync(response, cancellationToken).ConfigureAwait(false), Header(response, "ETag"));
     }
 
-    internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken)
+    internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken,
+        SignedInAccount? actingAccount = null)
     {
-        using var response = await SendRawAsync(method, location, body, false, ifMatch, cancellationToken).ConfigureAwait(false);
+        using var response = await SendRawAsync(method, location, body, false, ifMatch, cancellationToken, actingAccount).ConfigureAwait(false);
         await BodyAsync(response, cancellationToken).ConfigureAwait(false);
     }
 
@@ -155,14 +158,14 @@ public sealed class RealtimeDatabase : IDisposable
     }
 
     private async Task<HttpResponseMessage> SendRawAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, bool withETag,
-        string? ifMatch, CancellationToken cancellationToken)
+        string? ifMatch, CancellationToken cancellationToken, SignedInAccount? actingAccount = null)
     {
         await WaitOnlineAsync(cancellationToken).ConfigureAwait(false);
         for (var attempt = 0; ; attempt++)
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
             deadline.CancelAfter(RequestTimeout);
-            var request = new HttpRequestMessage(method, await AuthorizedUrlAsync(location, null, attempt > 0, cancellationToken).ConfigureAwait(false));
+            var request = new HttpRequestMessage(method, await AuthorizedUrlAsync(location, null, attempt > 0, cancellationToken, actingAccount).ConfigureAwait(false));
             if (method != HttpMethod.Get) request.Content = new StringContent(body?.ToJsonString() ?? "null", Encoding.UTF8, "application/json");
             if (withETag) request.Headers.Add("X-Firebase-ETag", "true");
             if (ifMatch != null) request.Headers.TryAddWithoutValidation("if-match", ifMatch);
