@@ -54,7 +54,7 @@ public sealed class TypedAccessTests : IAsyncLifetime
         var statement = await FirebaseUtilities.GetValue<ExtractPoints>(At("extract_points/u1"), null);
         var read = statement!.data_extract["confirmed_email"];
         Assert.Equal((35, "Confirmação do email"), (read.point_received, read.desc));
-        var millis = ServerTime.Milliseconds(read.date);
+        var millis = ServerTimeFields.Milliseconds(read.date);
         Assert.InRange(millis, before - 1000, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000);
         Assert.Equal(Math.Floor(millis), millis);
     }

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace LumoMedia.DataBase;
 
 /// <summary>Reading the fields that were written as the server-time placeholder.</summary>
-public static class ServerTime
+public static class ServerTimeFields
 {
     /// <summary>The milliseconds a server-time field holds after reading (a JSON number), 0 when it holds none.</summary>
     public static double Milliseconds(object? field) => field switch
