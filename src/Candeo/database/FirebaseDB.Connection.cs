@@ -33,7 +33,8 @@ public partial class FirebaseDB
             OnFirebaseInitialized?.Invoke();
             Log.Info(string.Format("Firebase initialize whith {0}", status));
 
-            reference = app.Database.Root;
+            _database = app.Database;
+            reference = _database.Root;
             auth = app.Authentication;
             await RestoreSignedInAccountAsync();
         }
@@ -47,7 +48,43 @@ public partial class FirebaseDB
         }
     }
 
-    Task RestoreSignedInAccountAsync() => Task.CompletedTask;
+    /// <summary>Signs in again the account the service still holds, unless another device owns it now.</summary>
+    async Task RestoreSignedInAccountAsync()
+    {
+        if (Auth.CurrentAccount is not { } account)
+            return;
+        try
+        {
+            await account.ReloadAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Error("The signed-in account could not be reloaded; the game starts signed out", e);
+            return;
+        }
+        if (!account.IsAnonymous && !account.IsEmailVerified)
+            return;
+
+        User? restored = null;
+        await GetUserTask(account.Uid, result =>
+        {
+            if (!result.isSuccess)
+            {
+                DatabaseLog.Exception(result.exception ?? new DatabaseOperationException("the account could not be loaded"));
+                return;
+            }
+            var user = result.result!;
+            if (user.clientModel!.device_id != DeviceId)
+            {
+                Log.Warning("Usuario nao foi conectado!");
+                return;
+            }
+            user.clientModel.InicializeClient();
+            restored = user.SetIsAnonymous(account.IsAnonymous);
+        });
+        if (restored != null)
+            await CompleteSignInAsync(restored);
+    }
 
     /// <summary>A second app on the development project, for a build that uses the test database.</summary>
     public ServiceApp SetDevelopmentEnvironment() =>

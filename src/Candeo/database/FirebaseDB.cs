@@ -49,6 +49,7 @@ public partial class FirebaseDB : IDBSchema
         Instance = null;
         reference = null;
         OnFirebaseInitialized = null;
+        InviteCodeSource = DrawInviteCode;
         // the apps this class made for a game that has ended
         ServiceApp.GetInstance(ServiceApp.DefaultName)?.Dispose();
         ServiceApp.GetInstance(DevelopmentAppName)?.Dispose();
@@ -67,6 +68,38 @@ public partial class FirebaseDB : IDBSchema
         {
             Log.Error("A database callback failed", e);
         }
+    }
+
+    /// <summary>Runs the work and reports its outcome once: success, or failure with its error.</summary>
+    static async Task<ServerResultBase> ReportAsync(Func<Task> work, Action<ServerResultBase>? callback)
+    {
+        ServerResultBase result;
+        try
+        {
+            await work();
+            result = Success();
+        }
+        catch (Exception e)
+        {
+            result = Failure(e);
+        }
+        Report(callback, result);
+        return result;
+    }
+
+    static async Task<ServerResult<T>> ReportAsync<T>(Func<Task<T?>> work, Action<ServerResult<T>>? callback)
+    {
+        ServerResult<T> result;
+        try
+        {
+            result = new ServerResult<T>(await work(), true);
+        }
+        catch (Exception e)
+        {
+            result = Failure<T>(e);
+        }
+        Report(callback, result);
+        return result;
     }
 
     static ServerResultBase Failure(Exception error) => new(error, false);
