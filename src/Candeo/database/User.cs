@@ -1,12 +1,14 @@
 using Candeo;
+using LumoMedia.CustomerParameters;
 
 namespace LumoMedia.DataBase;
 
 /// <summary>
 /// The signed-in account in memory. Its client and player records are the <c>current</c> statics of
-/// <see cref="Client_Model"/> and <see cref="Player"/>, which sign-in and sign-out set and clear together.
+/// <see cref="Client_Model"/> and <see cref="Player"/>, which sign-in and sign-out set and clear together. As the
+/// parameters of the sign-in event it carries the player's id.
 /// </summary>
-public class User
+public class User : CustomerParameter
 {
     static User() => StaticState.Register(() => current = null);
 
@@ -44,5 +46,13 @@ public class User
             return;
         Client_Model.current = null;
         Player.current = null;
+    }
+
+    /// <summary>The player's "id", written straight into the map: the ignore list does not apply to it.</summary>
+    public override Dictionary<string, object?> GetCustomerParameters()
+    {
+        if (Player.current is { } currentPlayer)
+            _customerParameters["id"] = currentPlayer.id;
+        return _customerParameters;
     }
 }

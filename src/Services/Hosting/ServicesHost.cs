@@ -1,8 +1,10 @@
 using System.Net;
 using System.Text.Json;
+using Candeo.Services.Analytics;
 using Candeo.Services.Authentication;
 using Candeo.Services.Configuration;
 using Candeo.Services.Database;
+using Candeo.Services.RemoteConfig;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -39,7 +41,8 @@ public sealed class ServicesHost : IAsyncDisposable
     /// <summary>The one JSON line that names every base URL.</summary>
     public string UrlLine => JsonSerializer.Serialize(Urls);
 
-    public static IReadOnlyList<IServiceModule> DefaultModules() => [new DatabaseModule(), new AuthenticationModule()];
+    public static IReadOnlyList<IServiceModule> DefaultModules() =>
+        [new DatabaseModule(), new AuthenticationModule(), new AnalyticsModule(), new RemoteConfigModule()];
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
     {

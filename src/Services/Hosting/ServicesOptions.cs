@@ -14,7 +14,7 @@ public sealed class ServicesOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
-    /// <summary>The modules to run; the database and authentication stand-ins when not given.</summary>
+    /// <summary>The modules to run; every stand-in (<see cref="ServicesHost.DefaultModules"/>) when not given.</summary>
     public IReadOnlyList<IServiceModule>? Modules { get; init; }
 
     /// <summary>The security rules file of the database; the one shipped next to the binaries when not given.</summary>

@@ -111,7 +111,10 @@ public sealed class SingletonAssetTests : IDisposable
         using var game = new SystemHost();
 
         Assert.Equal("candeo", GameSettings.Instance.PrefixNameGame);
-        Assert.Empty(GameSettings.Instance.eventsHandler);
+        Assert.Equal(
+            ["FirebaseEventHandler", "EngineAnalyticsHandler", "EngineAnalyticsHandlerBeta", "SingularEventHandler"],
+            GameSettings.Instance.eventsHandler.Select(sink => sink.GetType().Name));
+        Assert.IsType<FirebaseRemoteConfig>(GameSettings.Instance.configObject);
         Assert.Equal("", GameSettings.Instance.dateTimeOverride);
         Assert.False(GameSettings.Instance.isTestDataBase);
     }

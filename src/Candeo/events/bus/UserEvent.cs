@@ -1,0 +1,6 @@
+namespace Tools;
+
+public readonly struct UserEvent
+{
+    public static void Trigger() => MMEventManager.TriggerEvent(new UserEvent());
+}

@@ -1,0 +1,9 @@
+namespace Candeo.Platform.Analytics;
+
+public enum ParameterKind
+{
+    Integer,
+    Double,
+    Text,
+    Boolean,
+}
