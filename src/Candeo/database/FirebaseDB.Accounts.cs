@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Candeo.Engine;
+using LumoMedia.Events;
 using Candeo.Platform.Authentication;
 using Candeo.Platform.Database;
 
@@ -220,6 +221,7 @@ public partial class FirebaseDB
     async Task CompleteSignInAsync(User user)
     {
         User.SetUser(user);
+        Raise(() => LumoMediaEvents.OnLoginTrigger(user));
         try
         {
             await _onLogin.Invoke().ToTask();
@@ -247,7 +249,21 @@ public partial class FirebaseDB
         auth?.SignOut();
         var previous = User.isLogin ? new User(Client_Model.current, Player.current) : null;
         User.SetUser(null);
+        Raise(() => LumoMediaEvents.OnLogoutTrigger(previous));
         AsyncStaticRoutine.StartAsyncRoutine(_onLogout.Invoke());
+    }
+
+    /// <summary>Raises an analytics event; a subscriber's failure is logged and the operation goes on.</summary>
+    internal static void Raise(Action trigger)
+    {
+        try
+        {
+            trigger();
+        }
+        catch (Exception e)
+        {
+            Log.Error("An event subscriber failed", e);
+        }
     }
 
     /// <summary>The account is signed in at the service but has no client or player record yet.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Candeo.Engine;
 using Candeo.Platform.Database;
+using LumoMedia.Events;
 
 namespace LumoMedia.DataBase;
 
@@ -51,6 +52,8 @@ public partial class Player
         lumo_points = statement.GetSumPointsExtract();
         var balanceWritten = Written(out var onBalance);
         schema.UpdatePlayerinfo(id!, "lumo_points", lumo_points, onBalance);
+        var received = new PointsReceivedData(points, lumo_points);
+        FirebaseDB.Raise(() => LumoMediaEvents.OnPointsReceivedTrigger(received));
 
         SetExtractPoints(statement);
         return Task.WhenAll(entryWritten, balanceWritten);

@@ -6,6 +6,7 @@ using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
 using LumoMedia;
 using LumoMedia.DataBase;
+using LumoMedia.Events;
 
 namespace Candeo.Tests.Database.Accounts;
 
@@ -26,6 +27,7 @@ public sealed class SignInTests : IDisposable
         using var db = new DatabaseGame(_services);
         var calls = new List<string>();
         ((IOnUserLoginEvent)new Observer("observer", calls)).Subscribe(1);
+        LumoMediaEvents.OnLoginEvent += user => calls.Add($"login event, current {User.current == user}");
         db.Connect();
 
         var result = db.Call<ServerResult<User>>(callback =>
@@ -41,7 +43,7 @@ public sealed class SignInTests : IDisposable
         Assert.Same(user, User.current);
         var uid = Player.current!.id!;
         Assert.Equal(uid, Client_Model.current!.id);
-        Assert.Equal(["observer", "report"], calls);
+        Assert.Equal(["login event, current True", "observer", "report"], calls);
 
         var client = _services.Stored($"clients/{uid}")!;
         Assert.Equal(db.DeviceId, client["device_id"]!.GetValue<string>());
@@ -198,8 +200,13 @@ public sealed class SignInTests : IDisposable
         var signedOut = new List<string>();
         ((IOnUserLogoutEvent)new Observer("signed out", signedOut)).Subscribe(1);
 
+        User? leaving = null;
+        LumoMediaEvents.OnLogoutEvent += user => leaving = user;
+
         _services.Write($"clients/{uid}/device_id", "\"another-device\"");
         db.Until(() => signedOut.Count > 0);
+
+        Assert.NotNull(leaving);
 
         Assert.False(User.isLogin);
         Assert.Null(Player.current);
