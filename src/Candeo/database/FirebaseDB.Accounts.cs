@@ -50,7 +50,7 @@ public partial class FirebaseDB
     }
 
     static Client_Model? ParseClient(ValueSnapshot snapshot) =>
-        snapshot.RawJson is { Length: > 0 } json ? RecordJson.Deserialize<Client_Model>(json) : null;
+        snapshot.RawJson is { Length: > 0 } json ? DatabaseJson.Deserialize<Client_Model>(json) : null;
 
     public void CreateUser(Client_Model _userModel, Player _player, Action<ServerResultBase>? CallbackServer = null) =>
         _ = CreateUserTask(_userModel, _player, CallbackServer);

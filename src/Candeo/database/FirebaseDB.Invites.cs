@@ -142,7 +142,7 @@ public partial class FirebaseDB
             if (invitations.Child("invites_count") is { Exists: true } count)
                 redeemed = CountOf(count);
             valid = invitations.Child("users_invited").Children
-                .Count(invited => invited.RawJson is { } json && RecordJson.Deserialize<InviteCode>(json)?.is_invited == true);
+                .Count(invited => invited.RawJson is { } json && DatabaseJson.Deserialize<InviteCode>(json)?.is_invited == true);
         }
         var requests = await FirebaseUtilities.GetValue<Dictionary<string, PixUser>>(Root.Child("pix_by_indication").Child(player.id!), null);
         return new IndicationStatus((int)redeemed, (int)(valid - redeemed), requests?.Values.ToArray() ?? []);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Candeo.Platform.Database;
 
 namespace LumoMedia.DataBase;
@@ -13,22 +12,9 @@ public partial class FirebaseDB
             Root.Child("user_offerwall").Child(_id).Child("offerwall_data").Child(campaign.id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new OfferWallData { campaing = campaign, updated_at = ServerValues.Timestamp }), CallbackServer);
 
-    /// <summary>The campaigns the player did, by campaign id, in either shape the service returns.</summary>
-    static Dictionary<int, OfferWallData> DoneCampaigns(ValueSnapshot stored)
-    {
-        if (stored.RawJson is not { Length: > 0 } json)
-            return new();
-        try
-        {
-            return RecordJson.Deserialize<OfferWallUserId>(json)?.offerwall_data ?? new();
-        }
-        catch (JsonException)
-        {
-            // campaign ids 0..n come back as an array
-            var list = RecordJson.Deserialize<List<OfferWallData?>>(stored.Child("offerwall_data").RawJson ?? "[]") ?? [];
-            return list.Select((data, index) => (data, index)).Where(pair => pair.data != null).ToDictionary(pair => pair.index, pair => pair.data!);
-        }
-    }
+    /// <summary>The campaigns the player did, by campaign id (campaign ids 0..n come back as an array).</summary>
+    static Dictionary<int, OfferWallData> DoneCampaigns(ValueSnapshot stored) =>
+        stored.RawJson is { Length: > 0 } json ? DatabaseJson.Deserialize<OfferWallUserId>(json)?.offerwall_data ?? new() : new();
 
     public void GetDailyChallenge(Player player, DailyChallenges dailyChallenges, Action<ServerResult<DailyChallengeData>>? CallbackServer = null) =>
         _ = ReportAsync(() => NextDailyChallengeAsync(player, dailyChallenges), CallbackServer);
@@ -53,15 +39,8 @@ public partial class FirebaseDB
     }
 
     /// <summary>The answers by challenge id; small ids come back from the service as an array.</summary>
-    static Dictionary<int, DailyAnswer> ReadAnswers(ValueSnapshot stored)
-    {
-        var answers = new Dictionary<int, DailyAnswer>();
-        foreach (var child in stored.Children)
-            if (int.TryParse(child.Key, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) &&
-                child.RawJson is { } json && RecordJson.Deserialize<DailyAnswer>(json) is { } answer)
-                answers[id] = answer;
-        return answers;
-    }
+    static Dictionary<int, DailyAnswer> ReadAnswers(ValueSnapshot stored) =>
+        stored.RawJson is { } json ? DatabaseJson.Deserialize<Dictionary<int, DailyAnswer>>(json) ?? new() : new();
 
     public void SetDailyChallengeAnswer(Player player, DailyChallengeData challengeData, bool answer, Action<ServerResultBase>? CallbackServer = null) =>
         _ = ReportAsync(() => FirebaseUtilities.SetValue(
