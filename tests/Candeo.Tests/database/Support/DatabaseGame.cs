@@ -13,10 +13,15 @@ namespace Candeo.Tests.Database.Support;
 /// </summary>
 public sealed class DatabaseGame : IDisposable
 {
-    public DatabaseGame(LocalServices services, string? profileFolder = null)
+    public DatabaseGame(LocalServices services, string? profileFolder = null) : this(services.Urls, profileFolder)
+    {
+    }
+
+    /// <summary>A game on services elsewhere (a standalone server), named by their base URLs.</summary>
+    public DatabaseGame(IReadOnlyDictionary<string, string> urls, string? profileFolder = null)
     {
         Game = new SystemHost(profileFolder: profileFolder);
-        services.Use();
+        LocalServices.UseUrls(urls);
     }
 
     public SystemHost Game { get; }
