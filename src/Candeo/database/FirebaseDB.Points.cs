@@ -16,30 +16,28 @@ public partial class FirebaseDB
         _ = GetExtractPointsTask(_id, CallbackSever);
 
     /// <summary>
-    /// Writes the entry under its type of gain and adds its points to the day's report. The report is changed by a
-    /// transaction, so two bookings of one day and group both count.
+    /// Writes the entry under its type of gain and adds its points to the day's report, in one update: the report is
+    /// raised by the service's atomic increment, so two bookings of one day and group both count, and the entry and
+    /// its report change together or not at all.
     /// </summary>
     public void UpdateExtractPoints(string _id, string type_gain, ExtractData extractData, Action<ServerResultBase>? CallbackServer = null) =>
         _ = UpdateExtractPointsTask(_id, type_gain, extractData, CallbackServer);
 
     async Task UpdateExtractPointsTask(string id, string type_gain, ExtractData extractData, Action<ServerResultBase>? callback)
     {
-        var writes = new List<Task>();
         try
         {
             var day = DayKey(ServerTime.GetDateTimeNow().Date);
-            var report = ReportLocation(day, TypeConverter(type_gain), id);
-            writes.Add(FirebaseUtilities.SetValue(Root.Child("extract_points").Child(id).Child("data_extract").Child(type_gain), extractData));
-            writes.Add(report.TransactAsync(current => TransactionStep.Set(ReportValue(current) + extractData.point_received)));
-            await Task.WhenAll(writes);
+            await FirebaseUtilities.SetMultiplesValues(Root, new Dictionary<string, object?>
+            {
+                [$"extract_points/{id}/data_extract/{type_gain}"] = extractData,
+                [$"report_daily_points/{day}/{TypeConverter(type_gain)}/{id}"] = ServerValues.Increment(extractData.point_received),
+            });
             Report(callback, Success());
         }
         catch (Exception e)
         {
-            foreach (var failed in writes.Where(write => write.IsFaulted))
-                DatabaseLog.Exception(failed.Exception!.InnerException!);
-            if (writes.Count == 0)
-                DatabaseLog.Exception(e);
+            DatabaseLog.Exception(e);
             Report(callback, Failure(new DatabaseOperationException("Error!", e)));
         }
     }
@@ -84,13 +82,6 @@ public partial class FirebaseDB
 
     static DatabaseLocation ReportLocation(string day, string group, string id) =>
         Root.Child("report_daily_points").Child(day).Child(group).Child(id);
-
-    static long ReportValue(ValueSnapshot report) => report.Value switch
-    {
-        long whole => whole,
-        double real => (long)real,
-        _ => 0,
-    };
 
     /// <summary>A midnight as the report names its day: the decimal text of its milliseconds, its wall clock read as UTC.</summary>
     static string DayKey(DateTime midnight) =>
