@@ -3,6 +3,8 @@ using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
 using Candeo.Engine.UI.Gallery;
+using Candeo.PuzzleKit.Port;
+using Candeo.PuzzleKit.Session;
 
 namespace Candeo.App;
 
@@ -19,11 +21,15 @@ public static class GameComposition
         return types;
     }
 
-    /// <summary>Fills the build list; index 0 is the launcher.</summary>
+    /// <summary>Registers the system's templates and fills the build list; index 0 is the launcher.</summary>
     public static void AddScenes(GameRuntime runtime)
     {
+        SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
+        // The kit plays on its own until the game's bridge takes its place: "GameScene" and the map "LevelMap".
+        PuzzleKitSetup.Install(runtime, new StandalonePuzzleHost(runtime));
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
+        runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
     }
 
     static AppIdentity ReadIdentity(Assembly assembly)

@@ -9,5 +9,6 @@ public static class BuildList
     {
         scenes.Add(LauncherScene.Name, LauncherScene.Build);
         scenes.Add(MainScene.Name, MainScene.Build);
+        scenes.Add(LoadScene.Name, LoadScene.Build);
     }
 }

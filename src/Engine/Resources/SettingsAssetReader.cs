@@ -102,15 +102,15 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
                 array.SetValue(list[i], i);
             return array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (GenericBase(type, typeof(List<>)) is { } listType)
         {
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in ConvertList(value, type.GetGenericArguments()[0], where, path))
+            foreach (var item in ConvertList(value, listType.GetGenericArguments()[0], where, path))
                 list.Add(item);
             return list;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-            return ConvertMap(value, type, where, path);
+        if (GenericBase(type, typeof(Dictionary<,>)) is { } mapType)
+            return ConvertMap(value, type, mapType, where, path);
         if (type.IsValueType || (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null))
         {
             if (value.ValueKind != JsonValueKind.Object)
@@ -174,12 +174,12 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
         return items;
     }
 
-    object ConvertMap(JsonElement value, Type type, Where where, string path)
+    object ConvertMap(JsonElement value, Type type, Type mapType, Where where, string path)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw Mismatch(value, type, where, path);
-        var keyType = type.GetGenericArguments()[0];
-        var valueType = type.GetGenericArguments()[1];
+        var keyType = mapType.GetGenericArguments()[0];
+        var valueType = mapType.GetGenericArguments()[1];
         var map = (IDictionary)Activator.CreateInstance(type)!;
         foreach (var property in value.EnumerateObject())
         {
@@ -191,6 +191,15 @@ internal sealed class SettingsAssetReader(ResourceLibrary library, AssetTypeRegi
             map[key] = Convert(property.Value, valueType, where, entryPath);
         }
         return map;
+    }
+
+    /// <summary>The closed <paramref name="definition"/> that <paramref name="type"/> is or derives from (named list and map types), or null.</summary>
+    static Type? GenericBase(Type type, Type definition)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == definition)
+                return t;
+        return null;
     }
 
     static bool IsResourceReference(Type type) =>

@@ -9,14 +9,8 @@ public static class TestProgram
     public static int Main(string[] args) => args switch
     {
         ["device-login", var profile] => Database.Accounts.DeviceLoginProgram.Run(profile),
-        _ => Usage(),
+        _ => Ui.Windowed.UiWindowProgram.Main(args),
     };
-
-    static int Usage()
-    {
-        Console.Error.WriteLine("usage: Candeo.Tests device-login PROFILE (e-mail and password on standard input)");
-        return 2;
-    }
 
     /// <summary>Starts a verb of this program as a child process with the given environment.</summary>
     public static System.Diagnostics.Process Start(IReadOnlyDictionary<string, string> environment, params string[] args)

@@ -52,7 +52,9 @@ public class HttpTransferTests : IDisposable
 
         IEnumerator Fetch()
         {
-            var transfer = HttpTransfer.Get(_server.Url(path), TimeSpan.FromMilliseconds(300));
+            // Only the silent server should meet the timeout; a loaded machine must not turn the others into one.
+            var timeout = path == "/silent" ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromSeconds(10);
+            var transfer = HttpTransfer.Get(_server.Url(path), timeout);
             yield return transfer;
             seen = transfer;
         }

@@ -91,6 +91,17 @@ public class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Named_list_and_map_types_are_read_like_the_lists_and_maps_they_derive_from()
+    {
+        _folder.File("Catalogue.json", """{ "$type": "Catalogue", "groups": { "API": [{ "name": "a", "weight": 1 }, { "name": "b", "weight": 2 }] } }""");
+
+        var catalogue = _library.Load<Catalogue>("Catalogue")!;
+
+        Assert.IsType<NamedList>(catalogue.groups["API"]);
+        Assert.Equal(["a", "b"], catalogue.groups["API"].Select(e => e.name));
+    }
+
+    [Fact]
     public void Load_all_finds_every_asset_of_a_type_or_its_subtypes_in_path_order()
     {
         _folder.File("Sinks/B.json", """{ "$type": "LogSink", "prefix": "b" }""");

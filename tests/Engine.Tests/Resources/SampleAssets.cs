@@ -36,6 +36,15 @@ public sealed class GameConfig : SettingsAsset
     public TextAsset? notes;
 }
 
+public sealed class NamedList : List<Entry>;
+
+public sealed class NamedMap : Dictionary<string, NamedList>;
+
+public sealed class Catalogue : SettingsAsset
+{
+    public NamedMap groups = new();
+}
+
 public abstract class Sink : SettingsAsset;
 
 public sealed class LogSink : Sink

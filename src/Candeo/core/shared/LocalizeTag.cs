@@ -4,7 +4,7 @@ using Candeo.Engine;
 namespace LumoMedia;
 
 /// <summary>Names a group of windows, localised texts and URL templates ("API" for the reward layer, "Game" for the game's own).</summary>
-public sealed class LocalizeTag
+public class LocalizeTag
 {
     public const string TagDataPath = "Data/TagData";
 

@@ -7,4 +7,21 @@ public sealed class StringID
     public LocalizeTag localizeKey = new();
     public int id;
     public string notLocalizeValue = "";
+
+    public StringID()
+    {
+    }
+
+    /// <summary>Text number <paramref name="id"/> of the group <paramref name="group"/>.</summary>
+    public StringID(string group, int id)
+    {
+        localizeKey = new LocalizeTag(group);
+        this.id = id;
+    }
+
+    /// <summary>A fixed text that is not looked up.</summary>
+    public static StringID Fixed(string text) => new() { localizeId = false, notLocalizeValue = text ?? "" };
+
+    /// <summary>The localised text in the current language, or the fixed text.</summary>
+    public string GetString() => localizeId ? LocalizeLanguageManager.GetStringId(id, localizeKey) : notLocalizeValue;
 }

@@ -1,4 +1,5 @@
 using Candeo.Engine.Resources;
+using LumoMedia.SceneManagement;
 using LumoMedia.WeekChallenge;
 
 namespace LumoMedia;
@@ -22,7 +23,7 @@ public sealed class GameSettings : SingletonAssetFindOrCreate<GameSettings>
     /// <summary>Tip texts shown while loading.</summary>
     public StringID[] preloadMessages = [];
 
-    public Dictionary<string, TypeLoginSceneEvent> dicrionaryOnUserChangeScene = new();
+    public DictionaryOnUserChangeScene dicrionaryOnUserChangeScene = new();
 
     public PushNotificationEventObject[] pushNotificationEventObjects = [];
 

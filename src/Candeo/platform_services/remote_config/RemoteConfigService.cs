@@ -2,6 +2,7 @@ using Candeo;
 using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Platform.RemoteConfig;
+using SystemLanguage = Candeo.Engine.Device.Language;
 
 namespace LumoMedia;
 
@@ -60,8 +61,8 @@ public static class RemoteConfigService
             AppInstanceId = runtime.Device.DeviceId,
             LanguageCode = runtime.Device.Language switch
             {
-                Language.Portuguese => "pt-BR",
-                Language.English => "en",
+                SystemLanguage.Portuguese => "pt-BR",
+                SystemLanguage.English => "en",
                 _ => "",
             },
             StateFile = Path.Combine(runtime.ProfileFolder, StateFileName),

@@ -8,7 +8,8 @@ using Candeo.Engine.UI.Widgets;
 namespace Candeo.Engine.UI.Style;
 
 /// <summary>
-/// Builds the house-style widgets as object trees, so every screen looks the same. Each returns the new object;
+/// Builds the house-style widgets as object trees, so every screen looks the same. Each returns the new object (a
+/// root when the parent is null, as template factories need);
 /// place it through its <see cref="LayoutRect"/> (<see cref="WidgetFactory.Layout"/>). Names of the parts are
 /// fixed ("Face", "Text", "Box", "Checkmark", "Caption", "Fill" ...), so tests and screens can find them by path.
 /// </summary>
@@ -32,14 +33,14 @@ public static class WidgetFactory
     }
 
     /// <summary>An empty object with a rectangle, for grouping.</summary>
-    public static SceneObject Group(SceneObject parent, string name)
+    public static SceneObject Group(SceneObject? parent, string name)
     {
         var group = new SceneObject(name, parent);
         group.AddComponent<LayoutRect>();
         return group;
     }
 
-    public static SceneObject Panel(SceneObject parent, string name, Color color, float cornerRadius = 0)
+    public static SceneObject Panel(SceneObject? parent, string name, Color color, float cornerRadius = 0)
     {
         var panel = Group(parent, name);
         panel.AddComponent<ImageElement>(i =>
@@ -51,7 +52,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A cream card with a sand edge and a soft shadow.</summary>
-    public static SceneObject Card(SceneObject parent, string name)
+    public static SceneObject Card(SceneObject? parent, string name)
     {
         var card = Group(parent, name);
         card.AddComponent<ImageElement>(i =>
@@ -67,7 +68,7 @@ public static class WidgetFactory
         return card;
     }
 
-    public static SceneObject Label(SceneObject parent, string name, string text, float size = HouseStyle.BodySize,
+    public static SceneObject Label(SceneObject? parent, string name, string text, float size = HouseStyle.BodySize,
         Color? color = null, bool bold = false, HorizontalAlign align = HorizontalAlign.Left)
     {
         var label = Group(parent, name);
@@ -83,7 +84,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A bold title with a soft shadow, for headers on colour.</summary>
-    public static SceneObject Title(SceneObject parent, string name, string text, float size = HouseStyle.TitleSize, Color? color = null)
+    public static SceneObject Title(SceneObject? parent, string name, string text, float size = HouseStyle.TitleSize, Color? color = null)
     {
         var title = Label(parent, name, text, size, color ?? HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
         var element = title.GetComponent<TextElement>()!;
@@ -94,7 +95,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A raised, rounded button: a lip (the object's image), a face on it ("Face") and a label ("Face/Text").</summary>
-    public static SceneObject Button(SceneObject parent, string name, string label, ButtonLook? look = null, float height = HouseStyle.ButtonHeight)
+    public static SceneObject Button(SceneObject? parent, string name, string label, ButtonLook? look = null, float height = HouseStyle.ButtonHeight)
     {
         look ??= ButtonLook.Primary;
         var root = Group(parent, name);
@@ -152,7 +153,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A white rounded input with a sand edge that turns orange while typing.</summary>
-    public static SceneObject TextInput(SceneObject parent, string name, string placeholder, bool password = false)
+    public static SceneObject TextInput(SceneObject? parent, string name, string placeholder, bool password = false)
     {
         var root = Group(parent, name);
         root.Layout().SizeDelta = new Vector2(600, HouseStyle.InputHeight);
@@ -172,7 +173,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A drop-down box like an input, with the chosen option ("Caption") and a chevron ("Arrow").</summary>
-    public static SceneObject DropDown(SceneObject parent, string name, IEnumerable<string> options, int value = 0)
+    public static SceneObject DropDown(SceneObject? parent, string name, IEnumerable<string> options, int value = 0)
     {
         var root = Group(parent, name);
         root.Layout().SizeDelta = new Vector2(600, HouseStyle.InputHeight);
@@ -209,7 +210,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A tick box with its label on the right; clicking either flips it. Parts: "Box", "Box/Checkmark", "Text".</summary>
-    public static SceneObject TickBox(SceneObject parent, string name, string label, bool isOn = false)
+    public static SceneObject TickBox(SceneObject? parent, string name, string label, bool isOn = false)
     {
         var root = Group(parent, name);
         root.Layout().SizeDelta = new Vector2(700, HouseStyle.TickSize);
@@ -245,7 +246,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A rounded sand track with a gold fill ("Fill", its <see cref="ImageElement.FillAmount"/>) and a centred dark label ("Text").</summary>
-    public static SceneObject ProgressBar(SceneObject parent, string name, float amount, string label = "")
+    public static SceneObject ProgressBar(SceneObject? parent, string name, float amount, string label = "")
     {
         var root = Group(parent, name);
         root.Layout().SizeDelta = new Vector2(700, 64);
@@ -273,7 +274,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A vertically scrolling area whose "Content" lists its rows top to bottom.</summary>
-    public static SceneObject ScrollList(SceneObject parent, string name, float spacing = HouseStyle.SpaceS)
+    public static SceneObject ScrollList(SceneObject? parent, string name, float spacing = HouseStyle.SpaceS)
     {
         var root = Group(parent, name);
         var scroll = root.AddComponent<ScrollArea>();
@@ -288,7 +289,7 @@ public static class WidgetFactory
         return root;
     }
 
-    public static SceneObject Spinner(SceneObject parent, string name, float size = 120, Color? color = null)
+    public static SceneObject Spinner(SceneObject? parent, string name, float size = 120, Color? color = null)
     {
         var root = Group(parent, name);
         root.Layout().SizeDelta = new Vector2(size, size);
@@ -297,7 +298,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A black layer over the whole canvas that stops the pointer, at <paramref name="alpha"/>.</summary>
-    public static SceneObject Backdrop(SceneObject parent, string name = "Backdrop", float alpha = 0.5f)
+    public static SceneObject Backdrop(SceneObject? parent, string name = "Backdrop", float alpha = 0.5f)
     {
         var root = Group(parent, name);
         root.Layout().Stretch();
@@ -309,7 +310,7 @@ public static class WidgetFactory
     /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close"), the
     /// message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
     /// </summary>
-    public static SceneObject Popup(SceneObject parent, string name, string header, string message, params string[] buttons)
+    public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
     {
         var card = Card(parent, name);
         card.Layout().SizeDelta = new Vector2(900, 680);
@@ -364,7 +365,7 @@ public static class WidgetFactory
     }
 
     /// <summary>A table row: cells of text side by side ("Cell_0", "Cell_1" ...) with the given shares of the width.</summary>
-    public static SceneObject Row(SceneObject parent, string name, IReadOnlyList<string> cells, IReadOnlyList<float> shares,
+    public static SceneObject Row(SceneObject? parent, string name, IReadOnlyList<string> cells, IReadOnlyList<float> shares,
         IReadOnlyList<HorizontalAlign>? aligns = null, Color? background = null)
     {
         var row = Group(parent, name);

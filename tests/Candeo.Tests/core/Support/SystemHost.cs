@@ -13,7 +13,7 @@ namespace Candeo.Tests.Core.Support;
 /// </summary>
 public sealed class SystemHost : IDisposable
 {
-    public SystemHost(string? resourcesFolder = null, string? profileFolder = null)
+    public SystemHost(string? resourcesFolder = null, string? profileFolder = null, Candeo.Engine.Device.Language? language = null)
     {
         StaticState.ResetAll();
         var types = new AssetTypeRegistry();
@@ -24,7 +24,9 @@ public sealed class SystemHost : IDisposable
             AssetTypes = types,
             ResourcesFolder = resourcesFolder ?? RuntimeOptions.DefaultResourcesFolder,
             ProfileFolder = profileFolder,
+            Language = language ?? Candeo.Engine.Device.Language.Portuguese,
         });
+        SystemTemplates.RegisterAll(Host.Runtime.Resources);
     }
 
     public HeadlessHost Host { get; }

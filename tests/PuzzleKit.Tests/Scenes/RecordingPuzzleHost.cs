@@ -1,0 +1,57 @@
+using Candeo.Engine;
+using Candeo.PuzzleKit.Levels;
+using Candeo.PuzzleKit.Port;
+using Candeo.PuzzleKit.Session;
+
+namespace PuzzleKit.Tests.Scenes;
+
+/// <summary>
+/// A host that records what the kit asked of it, in order, with the kit's stored stars at the moment of each call.
+/// Levels come from the shipped resources unless a text, a record or a failure is set for that number.
+/// </summary>
+internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
+{
+    readonly StandalonePuzzleHost _shipped = new(runtime);
+
+    public List<string> Calls { get; } = new();
+    public Dictionary<int, string> Texts { get; } = new();
+    public Dictionary<int, Level> Records { get; } = new();
+    public HashSet<int> Throwing { get; } = new();
+    public RewardedResult VideoResult = RewardedResult.Success;
+    public int Points = 1234;
+
+    public bool IsTestLoad => false;
+
+    public Level? GetLevelTest() => null;
+
+    public Level? GetLevel(LevelSelected selected)
+    {
+        Calls.Add("get:" + selected.level);
+        if (Throwing.Contains(selected.level))
+            throw new InvalidOperationException("the level list is out of range");
+        if (Records.TryGetValue(selected.level, out var record))
+            return record.Copy();
+        return Texts.TryGetValue(selected.level, out var text)
+            ? StandalonePuzzleHost.Read(runtime, text, selected)
+            : _shipped.GetLevel(selected);
+    }
+
+    public bool LevelExists(LevelSelected selected) =>
+        Texts.ContainsKey(selected.level) || Records.ContainsKey(selected.level) || Throwing.Contains(selected.level) || _shipped.LevelExists(selected);
+
+    public void ShowRewardedVideo(Action<RewardedResult> done)
+    {
+        Calls.Add("video:" + VideoResult);
+        done(VideoResult);
+    }
+
+    public int GetLevelStars(int level) => new KitProgress(runtime).Stars(level);
+
+    public void SetLevelStars(int level, int stars) => Calls.Add($"setStars:{level}:{stars}");
+
+    public int PointsToShow() => Points;
+
+    public void PublishWon(Level level) => Calls.Add($"won:{level.id}:storedStars={new KitProgress(runtime).Stars(level.id)}");
+
+    public void PublishQuit() => Calls.Add($"quit:lives={runtime.Settings.GetInt(Candeo.PuzzleKit.Lives.Lives.CountKey, -1)}");
+}
