@@ -36,5 +36,6 @@ public partial class Client_Model : IOnUserLogoutEvent
         runtime.Log.Info($"The account was opened on another device; signing out {id}");
         Schema.Logout();
         runtime.Scenes.Load(0);
+        WindowManager.CloseActiveWindows();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Candeo.Engine.Logging;
+using Candeo.Engine.Objects;
 using Candeo.Platform.Authentication;
 using Candeo.Tests.Core.Support;
 using Candeo.Tests.Database.Support;
@@ -197,6 +198,8 @@ public sealed class SignInTests : IDisposable
         db.Runtime.Scenes.Load("Map");
         db.Connect();
         Assert.True(db.Call<ServerResult<User>>(callback => db.Schema.Login("fabio@example.com", "segredo1", callback)).isSuccess);
+        var shop = ShopWindow();
+        Assert.True(shop.isActived);
         var signedOut = new List<string>();
         ((IOnUserLogoutEvent)new Observer("signed out", signedOut)).Subscribe(1);
 
@@ -211,8 +214,23 @@ public sealed class SignInTests : IDisposable
         Assert.False(User.isLogin);
         Assert.Null(Player.current);
         Assert.Equal("First", db.Runtime.Scenes.Active.Name);
+        Assert.Empty(WindowManager.activeWindows);
+        db.Until(() => !shop.isActived);
         Assert.Empty(db.Firebase.dictionaryListenEvents);
         Assert.Null(db.Firebase.auth!.CurrentAccount);
+    }
+
+    /// <summary>An open window, as the player would have one in front of the map.</summary>
+    static Window ShopWindow()
+    {
+        var template = new Template("Test/Shop", () =>
+        {
+            var root = new SceneObject("Shop");
+            root.AddComponent<Window>(window => window.delayClose = 0);
+            root.SetActive(false);
+            return root;
+        });
+        return WindowManager.SetWindow(template.Instantiate(null).GetComponent<Window>()!, false, false)!;
     }
 
     /// <summary>An account confirmed at the service, with records last used on another device.</summary>
