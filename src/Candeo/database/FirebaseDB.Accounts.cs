@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Candeo.Engine;
-using LumoMedia.Events;
 using Candeo.Platform.Authentication;
 using Candeo.Platform.Database;
+using LumoMedia.Events;
 
 namespace LumoMedia.DataBase;
 

@@ -84,13 +84,19 @@ public sealed class LocalServices : IDisposable
         return account.Uid;
     }
 
+    /// <summary>Every mail sent so far, as (address, kind) pairs.</summary>
+    public IReadOnlyList<(string Email, string RequestType)> Mails() =>
+        Outbox(_host.Urls, Settings).Select(mail => (mail!["email"]!.GetValue<string>(), mail["requestType"]!.GetValue<string>())).ToList();
+
+    static JsonArray Outbox(IReadOnlyDictionary<string, string> urls, ServiceSettings settings) =>
+        Http.GetFromJsonAsync<JsonObject>($"{urls["outbox"]}/v1/projects/{settings.ProjectId}/oobCodes").GetAwaiter().GetResult()!["oobCodes"]!.AsArray();
+
     /// <summary>Opens the last verification link mailed to the address, as the player would.</summary>
     public void Confirm(string email) => Confirm(_host.Urls, Settings, email);
 
     public static void Confirm(IReadOnlyDictionary<string, string> urls, ServiceSettings settings, string email)
     {
-        var listing = Http.GetFromJsonAsync<JsonObject>($"{urls["outbox"]}/v1/projects/{settings.ProjectId}/oobCodes").GetAwaiter().GetResult()!;
-        var link = listing["oobCodes"]!.AsArray()
+        var link = Outbox(urls, settings)
             .Last(mail => mail!["email"]!.GetValue<string>() == email && mail["requestType"]!.GetValue<string>() == "VERIFY_EMAIL")!["oobLink"]!
             .GetValue<string>();
         using var response = Http.GetAsync(link).GetAwaiter().GetResult();

@@ -126,6 +126,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(74, Assert.IsType<AuthenticationException>(result.exception).NumericCode);
         Assert.False(User.isLogin);
         Assert.Null(db.Firebase.auth!.CurrentAccount);
+        db.Until(() => _services.Mails().Count(mail => mail == ("bia@example.com", "VERIFY_EMAIL")) == 2);
     }
 
     [Fact]
@@ -139,6 +140,7 @@ public sealed class SignInTests : IDisposable
 
         Assert.Equal("As senhas não correspondem!", result.exception!.Message);
         Assert.Null(db.Firebase.auth!.CurrentAccount);
+        Assert.Empty(_services.Mails());
         var signIn = db.Call<ServerResult<User>>(callback => db.Schema.Login("caio@example.com", "segredo1", callback));
         Assert.Equal(14, Assert.IsType<AuthenticationException>(signIn.exception).NumericCode);
     }
@@ -174,7 +176,7 @@ public sealed class SignInTests : IDisposable
     [Fact]
     public void Signing_in_by_e_mail_over_an_anonymous_session_switches_account_and_marks_the_anonymous_one_inactive()
     {
-        var uid = ConfirmedAccountWithRecords("eva@example.com");
+        var uid = TestAccounts.ConfirmedWithRecords(_services, "eva@example.com", "segredo1");
         using var db = new DatabaseGame(_services);
         db.Connect();
         var anonymous = db.SignInAnonymously().player!.id!;
@@ -191,7 +193,7 @@ public sealed class SignInTests : IDisposable
     [Fact]
     public void Another_device_taking_the_account_signs_this_one_out_and_returns_to_the_first_scene()
     {
-        var uid = ConfirmedAccountWithRecords("fabio@example.com");
+        var uid = TestAccounts.ConfirmedWithRecords(_services, "fabio@example.com", "segredo1");
         using var db = new DatabaseGame(_services);
         db.Runtime.Scenes.Add("First", _ => { });
         db.Runtime.Scenes.Add("Map", _ => { });
@@ -231,15 +233,6 @@ public sealed class SignInTests : IDisposable
             return root;
         });
         return WindowManager.SetWindow(template.Instantiate(null).GetComponent<Window>()!, false, false)!;
-    }
-
-    /// <summary>An account confirmed at the service, with records last used on another device.</summary>
-    string ConfirmedAccountWithRecords(string email)
-    {
-        var uid = _services.CreateConfirmedAccount(email, "segredo1");
-        _services.Write($"clients/{uid}", $$"""{"id":"{{uid}}","customer_email":"{{email}}","device_id":"another-device"}""");
-        _services.Write($"players/{uid}", $$"""{"id":"{{uid}}","lifes":4}""");
-        return uid;
     }
 
     static Client_Model NewClient(string name, string email) => new Client_Model().SetFullname(name).SetCustomerEmail(email);
