@@ -60,7 +60,7 @@ public partial class Player
     public int SetLifesDB(int _lifes)
     {
         lifes += _lifes;
-        Schema.UpdatePlayerinfo(id!, "lifes", lifes);
+        _ = WriteInOrder("lifes", () => lifes);
         return lifes;
     }
 
@@ -74,7 +74,7 @@ public partial class Player
             return;
         last_level = _lastLevel;
         OnLevelInvited?.Invoke();
-        Schema.UpdatePlayerinfo(id!, "last_level", last_level);
+        _ = WriteInOrder("last_level", () => last_level);
     }
 
     public void SetOfferwallDB(Campaign campaign, Action<ServerResultBase>? CallbackServer = null) =>

@@ -46,12 +46,10 @@ public partial class Player
         var entry = new ExtractData { point_received = points, desc = desc, date = ServerValues.Timestamp };
         statement.data_extract[type_gain] = entry;
 
-        var schema = Schema;
         var entryWritten = Written(out var onEntry);
-        schema.UpdateExtractPoints(id!, type_gain, entry, onEntry);
+        Schema.UpdateExtractPoints(id!, type_gain, entry, onEntry);
         lumo_points = statement.GetSumPointsExtract();
-        var balanceWritten = Written(out var onBalance);
-        schema.UpdatePlayerinfo(id!, "lumo_points", lumo_points, onBalance);
+        var balanceWritten = WriteInOrder("lumo_points", () => lumo_points);
         var received = new PointsReceivedData(points, lumo_points);
         FirebaseDB.Raise(() => LumoMediaEvents.OnPointsReceivedTrigger(received));
 

@@ -68,16 +68,32 @@ public sealed class BookingTests : IDisposable
     }
 
     [Fact]
-    public void Two_bookings_of_one_day_and_group_started_together_both_count_in_the_report()
+    public void Bookings_started_together_all_count_in_the_report_and_the_balance_stored_last_is_their_sum()
     {
         _db.Run(() => Task.WhenAll(
             Player.BookPoints(10, "level_1", ""),
             Player.BookPoints(20, "level_2", ""),
-            Player.BookPoints(5, "random_level_3_abc", "")));
+            Player.BookPoints(5, "random_level_3_abc", ""),
+            Player.BookPoints(1, "level_4", ""),
+            Player.BookPoints(2, "level_5", "")));
 
-        Assert.Equal(30, _services.Stored($"report_daily_points/{Today}/normal_level/{_uid}")!.GetValue<int>());
+        Assert.Equal(33, _services.Stored($"report_daily_points/{Today}/normal_level/{_uid}")!.GetValue<int>());
         Assert.Equal(5, _services.Stored($"report_daily_points/{Today}/random_level/{_uid}")!.GetValue<int>());
-        Assert.Equal(35, _services.Stored($"players/{_uid}/lumo_points")!.GetValue<int>());
+        Assert.Equal(38, _services.Stored($"players/{_uid}/lumo_points")!.GetValue<int>());
+    }
+
+    [Fact]
+    public void Lives_changed_several_times_in_one_frame_are_stored_at_their_last_total()
+    {
+        _db.Runtime.MainThread.Post(_ =>
+        {
+            for (var i = 0; i < 5; i++)
+                Player.SetLifesDB(1);
+        }, null);
+
+        _db.Until(() => _services.Stored($"players/{_uid}/lifes")?.GetValue<int>() == 5);
+        _db.Host.Step(30);
+        Assert.Equal(5, _services.Stored($"players/{_uid}/lifes")!.GetValue<int>());
     }
 
     [Fact]
