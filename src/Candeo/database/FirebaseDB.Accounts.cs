@@ -45,7 +45,9 @@ public partial class FirebaseDB
         var statement = await GetExtractPointsTask(id);
         if (!statement.isSuccess)
             throw statement.exception ?? new DatabaseOperationException("the statement could not be read");
-        player.SetExtractPoints(statement.result ?? new ExtractPoints());
+        var loaded = statement.result ?? new ExtractPoints();
+        player.SetExtractPoints(loaded);
+        player.FollowStatement(loaded);
         return new User(client, player);
     }
 

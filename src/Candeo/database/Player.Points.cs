@@ -22,6 +22,20 @@ public partial class Player
 
     public void SetExtractPoints(ExtractPoints extractPoints) => encryptExtract.SetEncryptObject(extractPoints);
 
+    /// <summary>
+    /// The statement is the truth: a balance that differs from its sum (a balance write that failed) is corrected
+    /// and written again.
+    /// </summary>
+    internal void FollowStatement(ExtractPoints statement)
+    {
+        var sum = statement.GetSumPointsExtract();
+        if (sum == lumo_points)
+            return;
+        GameRuntime.Current.Log.Warning($"The balance of {id} was {lumo_points}, not the statement's sum {sum}; correcting it");
+        lumo_points = sum;
+        _ = WriteInOrder("lumo_points", () => lumo_points);
+    }
+
     public void SetPointsDB(ISavePoints savePoints)
     {
         var gain = savePoints.SavePoints();

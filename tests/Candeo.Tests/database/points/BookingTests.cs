@@ -129,6 +129,18 @@ public sealed class BookingTests : IDisposable
     }
 
     [Fact]
+    public void Loading_an_account_whose_balance_lost_a_write_gives_it_the_statements_sum_again()
+    {
+        WriteStatement(("level_1", 10, 1_700_000_000_000), ("level_2", 40, 1_700_000_000_000));
+        _services.Write($"players/{_uid}/lumo_points", "10");
+
+        var loaded = _db.Call<ServerResult<User>>(callback => _db.Schema.GetUser(_uid, callback));
+
+        Assert.Equal((50, 50), (loaded.result!.player!.lumo_points, loaded.result.player.GetPointsProtected()));
+        _db.Until(() => _services.Stored($"players/{_uid}/lumo_points")?.GetValue<int>() == 50);
+    }
+
+    [Fact]
     public void A_write_started_without_a_callback_still_reaches_the_database()
     {
         Player.SetLifesDB(3);
