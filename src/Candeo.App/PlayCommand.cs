@@ -53,8 +53,15 @@ public static class PlayCommand
         if (!Start(host.Runtime, options))
             return 2;
         var until = options.Seconds!.Value;
+        // Frames keep pace with the wall clock, so the services' answers arrive within the run as they would in a window.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (host.Runtime.Time.RealTimeSinceStart + 1e-9 < until && !host.Runtime.QuitRequested)
+        {
             host.Step();
+            var ahead = host.Runtime.Time.RealTimeSinceStart - wall.Elapsed.TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
         host.Runtime.Log.Info($"Headless run ended after {host.Runtime.Time.FrameCount} frames");
         return 0;
     }

@@ -22,7 +22,7 @@ public sealed class EventOutbox : IDisposable
     private readonly HttpClient _http = new();
     private readonly object _gate = new();
     private readonly List<QueuedEvent> _queue;
-    private readonly QueueJournal? _journal;
+    private QueueJournal? _journal;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _sender;
@@ -38,15 +38,23 @@ public sealed class EventOutbox : IDisposable
         _channel = channel;
         _options = options;
         _clock = clock ?? TimeProvider.System;
+        _queue = [];
         if (options.QueueFolder.Length > 0)
         {
-            _journal = new QueueJournal(Path.Combine(options.QueueFolder, channel + ".events"));
-            _queue = _journal.Replay(options.Report);
+            try
+            {
+                _journal = new QueueJournal(Path.Combine(options.QueueFolder, channel + ".events"));
+                _queue = _journal.Replay(options.Report);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _journal?.Dispose();
+                _journal = null;
+                options.Report?.Invoke($"{channel}: the queue file cannot be used, events are kept in memory only ({e.Message})");
+            }
             if (_queue.Count > options.Capacity) DropOldest(_queue.Count - options.Capacity);
-            if (_journal.Lines != _queue.Count) _journal.Rewrite(_queue);
+            if (_journal != null && _journal.Lines != _queue.Count) Journal(journal => journal.Rewrite(_queue));
         }
-        else
-            _queue = [];
         _sender = Task.Run(SendLoopAsync);
         if (_queue.Count > 0) _wake.Release();
     }
@@ -62,6 +70,12 @@ public sealed class EventOutbox : IDisposable
         }
     }
 
+    /// <summary>The waiting events, oldest first.</summary>
+    public IReadOnlyList<QueuedEvent> Waiting()
+    {
+        lock (_gate) return _queue.ToArray();
+    }
+
     /// <summary>Events dropped because the queue was full.</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
 
@@ -74,7 +88,7 @@ public sealed class EventOutbox : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_queue.Count >= _options.Capacity) DropOldest(_queue.Count - _options.Capacity + 1);
             _queue.Add(queued);
-            _journal?.Added(queued);
+            Journal(journal => journal.Added(queued));
             CompactJournal();
         }
         _wake.Release();
@@ -165,14 +179,7 @@ public sealed class EventOutbox : IDisposable
             EndFlush(false);
             Task retryNow;
             lock (_gate) retryNow = _retryNow.Task;
-            try
-            {
-                await Task.WhenAny(Task.Delay(delay, _clock, token), retryNow);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            await Task.WhenAny(Task.Delay(delay, _clock, token), retryNow); // ends early on a flush or a stop
             lock (_gate)
                 if (_retryNow.Task.IsCompleted) _retryNow = new(TaskCreationOptions.RunContinuationsAsynchronously);
             delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, _options.MaxRetryDelay.Ticks));
@@ -219,12 +226,12 @@ public sealed class EventOutbox : IDisposable
             _queue.RemoveAll(e => ids.Contains(e.Id));
             if (_queue.Count == 0)
             {
-                _journal?.Rewrite(_queue);
+                Journal(journal => journal.Rewrite(_queue));
                 EndFlush(true);
             }
             else
             {
-                _journal?.Removed(ids);
+                Journal(journal => journal.Removed(ids));
                 CompactJournal();
             }
         }
@@ -234,16 +241,35 @@ public sealed class EventOutbox : IDisposable
     private void CompactJournal()
     {
         if (_journal != null && _journal.Lines > ManyJournalLines + 2 * _options.Capacity)
-            _journal.Rewrite(_queue);
+            Journal(journal => journal.Rewrite(_queue));
     }
 
     private void DropOldest(int count)
     {
         var dropped = _queue.Take(count).Select(e => e.Id).ToArray();
         _queue.RemoveRange(0, count);
-        _journal?.Removed(dropped);
+        Journal(journal => journal.Removed(dropped));
         if (Interlocked.Add(ref _dropped, count) == count)
             _options.Report?.Invoke($"{_channel}: the queue holds {_options.Capacity} events; the oldest are dropped");
+    }
+
+    /// <summary>
+    /// A queue file that cannot be written (a full disk) must not fail the caller: the events stay in memory and
+    /// the file is given up for this run.
+    /// </summary>
+    private void Journal(Action<QueueJournal> write)
+    {
+        if (_journal == null) return;
+        try
+        {
+            write(_journal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _journal.Dispose();
+            _journal = null;
+            _options.Report?.Invoke($"{_channel}: the queue file cannot be written, events are kept in memory only ({e.Message})");
+        }
     }
 
     private void EndFlush(bool emptied)

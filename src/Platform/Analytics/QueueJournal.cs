@@ -90,7 +90,8 @@ internal sealed class QueueJournal : IDisposable
 
     private FileStream OpenAppend()
     {
-        var file = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // Exclusive: a second game on the same profile keeps its events in memory instead of interleaving lines.
+        var file = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         if (file.Length > 0)
         {
             // A line cut short by a crash must not swallow the next one.

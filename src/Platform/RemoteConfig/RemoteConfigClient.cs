@@ -26,12 +26,12 @@ public sealed class RemoteConfigClient : IDisposable
         _state = RemoteConfigState.Load(options.StateFile);
     }
 
-    /// <summary>When the last fetch brought an answer; null before the first one.</summary>
+    /// <summary>When the service last answered a fetch; null before the first answer.</summary>
     public DateTimeOffset? LastFetchTime
     {
         get
         {
-            lock (_gate) return _state.FetchedAt == 0 ? null : DateTimeOffset.FromUnixTimeMilliseconds(_state.FetchedAt);
+            lock (_gate) return _state.LastFetchAt == 0 ? null : DateTimeOffset.FromUnixTimeMilliseconds(_state.LastFetchAt);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class RemoteConfigClient : IDisposable
         string? tag;
         lock (_gate)
         {
-            if (_state.FetchedAt > 0 && _clock.GetUtcNow().ToUnixTimeMilliseconds() - _state.FetchedAt < cacheExpiration.TotalMilliseconds) return;
+            if (_state.LastFetchAt > 0 && _clock.GetUtcNow().ToUnixTimeMilliseconds() - _state.LastFetchAt < cacheExpiration.TotalMilliseconds) return;
             tag = _state.FetchedTag;
         }
         if (_options.ServiceUrl.Length == 0) throw new RemoteConfigException("no remote-configuration address is configured");
@@ -116,25 +116,23 @@ public sealed class RemoteConfigClient : IDisposable
         }
 
         var state = answer["state"] is JsonValue value && value.TryGetValue<string>(out var named) ? named : null;
+        var entries = state switch
+        {
+            "UPDATE" => Entries(answer["entries"]),
+            "NO_TEMPLATE" or "EMPTY_CONFIG" => new Dictionary<string, string>(StringComparer.Ordinal),
+            "NO_CHANGE" => null,
+            _ => throw new RemoteConfigException($"the fetch answer has an unknown state '{state}'"),
+        };
         lock (_gate)
         {
-            switch (state)
+            var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+            if (entries != null || _state.Fetched == null)
             {
-                case "UPDATE":
-                    _state.Fetched = Entries(answer["entries"]);
-                    _state.FetchedTag = newTag;
-                    break;
-                case "NO_CHANGE":
-                    _state.Fetched ??= new(StringComparer.Ordinal);
-                    break;
-                case "NO_TEMPLATE" or "EMPTY_CONFIG":
-                    _state.Fetched = new(StringComparer.Ordinal);
-                    _state.FetchedTag = newTag;
-                    break;
-                default:
-                    throw new RemoteConfigException($"the fetch answer has an unknown state '{state}'");
+                _state.Fetched = entries ?? new(StringComparer.Ordinal);
+                _state.FetchedTag = newTag;
+                _state.FetchedAt = Math.Max(now, _state.FetchedAt + 1); // strictly later, so it activates
             }
-            _state.FetchedAt = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+            _state.LastFetchAt = now;
             _state.Save(_options.StateFile);
         }
     }

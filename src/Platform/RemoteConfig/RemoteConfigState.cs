@@ -5,14 +5,18 @@ using System.Text.Json.Nodes;
 namespace Candeo.Platform.RemoteConfig;
 
 /// <summary>
-/// What the client keeps across restarts: the last fetched values with their tag and time, and the active values
-/// with the time of the fetch they came from. Written aside and renamed over the file, so a crash keeps the old one.
+/// What the client keeps across restarts: the last fetched values with their tag and time, the time of the last
+/// answer, and the active values with the time of the fetch they came from. Written aside and renamed over the file, so a crash keeps the old one.
 /// </summary>
 internal sealed class RemoteConfigState
 {
     public Dictionary<string, string>? Fetched { get; set; }
     public string? FetchedTag { get; set; }
+    /// <summary>When the fetched values arrived.</summary>
     public long FetchedAt { get; set; }
+
+    /// <summary>When the service last answered, with new values or none; the cache expiration counts from it.</summary>
+    public long LastFetchAt { get; set; }
     public Dictionary<string, string>? Active { get; set; }
     public long ActiveFetchedAt { get; set; }
 
@@ -28,6 +32,7 @@ internal sealed class RemoteConfigState
                 Fetched = Entries(json["fetched"]),
                 FetchedTag = json["fetchedTag"]?.GetValue<string>(),
                 FetchedAt = json["fetchedAt"]?.GetValue<long>() ?? 0,
+                LastFetchAt = json["lastFetchAt"]?.GetValue<long>() ?? 0,
                 Active = Entries(json["active"]),
                 ActiveFetchedAt = json["activeFetchedAt"]?.GetValue<long>() ?? 0,
             };
@@ -46,6 +51,7 @@ internal sealed class RemoteConfigState
             ["fetched"] = Node(Fetched),
             ["fetchedTag"] = FetchedTag,
             ["fetchedAt"] = FetchedAt,
+            ["lastFetchAt"] = LastFetchAt,
             ["active"] = Node(Active),
             ["activeFetchedAt"] = ActiveFetchedAt,
         };

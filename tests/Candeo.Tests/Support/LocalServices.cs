@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -9,64 +10,86 @@ using LumoMedia;
 namespace Candeo.Tests.Support;
 
 /// <summary>
-/// The local services for one system test: started in this process on an ephemeral loopback port, named in the
-/// configuration the way the game's start-up names them ("databaseUrl", "authUrl", ...), and read or written
-/// behind the game's back with the service credential. Disposing stops them and forgets the configuration.
+/// The local services on an ephemeral loopback port with a data folder of their own, and the configuration in
+/// use pointing at them ("&lt;key&gt;Url" for every base URL, as the game does). Start it before the game host;
+/// disposing stops the services and forgets the configuration. The database can be read and written behind the
+/// game's back with the service credential, accounts made and confirmed, and the mails read.
 /// </summary>
-public sealed class LocalServices : IDisposable
+public sealed class LocalServices : IAsyncDisposable, IDisposable
 {
     static readonly HttpClient Http = new();
-    readonly ServicesHost _host;
-    readonly string _data;
 
-    LocalServices(ServicesHost host, string data, ServiceSettings settings)
+    LocalServices(ServicesHost host, string dataDirectory, ServiceSettings settings)
     {
-        _host = host;
-        _data = data;
+        Host = host;
+        DataDirectory = dataDirectory;
         Settings = settings;
-        Use();
     }
+
+    public ServicesHost Host { get; }
+
+    public string DataDirectory { get; }
 
     public ServiceSettings Settings { get; }
 
-    public IReadOnlyDictionary<string, string> Urls => _host.Urls;
+    public IReadOnlyDictionary<string, string> Urls => Host.Urls;
 
-    /// <summary>The services with a cheap password hash, so sign-ins in tests are quick.</summary>
-    public static LocalServices Start()
+    /// <param name="modules">the stand-ins to run; every default one when not given</param>
+    /// <param name="prepare">runs on the empty data folder before the services start (a data file of the server)</param>
+    public static LocalServices Start(IReadOnlyList<IServiceModule>? modules = null, Action<string>? prepare = null)
     {
-        var data = Path.Combine(Path.GetTempPath(), "candeo-services-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "candeo-system-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        prepare?.Invoke(data);
         var settings = ServiceSettings.Load().With("passwordHashIterations", "1000");
-        var host = ServicesHost.StartAsync(new ServicesOptions { DataDirectory = data, Settings = settings }).GetAwaiter().GetResult();
+        var host = ServicesHost.StartAsync(new ServicesOptions { DataDirectory = data, Settings = settings, Modules = modules })
+            .GetAwaiter().GetResult();
+        SystemConfiguration.Reset();
+        UseUrls(host.Urls);
         return new LocalServices(host, data, settings);
     }
 
-    /// <summary>Makes the configuration in use name these services.</summary>
-    public void Use() => UseUrls(_host.Urls);
+    /// <summary>Makes the configuration in use name these services again.</summary>
+    public void Use() => UseUrls(Urls);
 
     public static void UseUrls(IReadOnlyDictionary<string, string> urls) =>
-        SystemConfiguration.Use(SystemConfiguration.Current.With(urls.ToDictionary(pair => pair.Key + "Url", pair => pair.Value.TrimEnd('/'))));
+        SystemConfiguration.Use(SystemConfiguration.Current.With(urls.ToDictionary(url => url.Key + "Url", url => url.Value.TrimEnd('/'))));
 
-    public JsonNode? Stored(string path) => Stored(_host.Urls, Settings.ServiceCredential, path);
-
-    public void Write(string path, string json) => Write(_host.Urls, Settings.ServiceCredential, path, json);
-
-    public static JsonNode? Stored(IReadOnlyDictionary<string, string> urls, string credential, string path)
+    /// <summary>The collector's stored events matching the filters ("channel", "name", "device", "user"), oldest first.</summary>
+    public async Task<List<JsonObject>> CollectedAsync(string? channel = null, string? name = null)
     {
-        var text = Http.GetStringAsync(UrlOf(urls, credential, path)).GetAwaiter().GetResult();
-        return JsonNode.Parse(text);
+        var query = new List<string>();
+        if (channel != null) query.Add("channel=" + Uri.EscapeDataString(channel));
+        if (name != null) query.Add("name=" + Uri.EscapeDataString(name));
+        using var request = new HttpRequestMessage(HttpMethod.Get, Urls["analytics"] + "/v1/events?" + string.Join('&', query));
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Settings.ServiceCredential);
+        using var response = await Http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        var listing = (await response.Content.ReadFromJsonAsync<JsonObject>())!;
+        return listing["events"]!.AsArray().Select(e => e!.AsObject()).ToList();
     }
+
+    /// <summary>The database value at the path, read with the service credential; null when nothing is stored.</summary>
+    public JsonNode? Stored(string path) => Stored(Urls, Settings.ServiceCredential, path);
+
+    /// <summary>Replaces the database value at the path with the JSON text, with the service credential.</summary>
+    public void Write(string path, string json) => Write(Urls, Settings.ServiceCredential, path, json);
+
+    public static JsonNode? Stored(IReadOnlyDictionary<string, string> urls, string credential, string path) =>
+        JsonNode.Parse(Http.GetStringAsync(DatabaseUrl(urls, credential, path)).GetAwaiter().GetResult());
 
     public static void Write(IReadOnlyDictionary<string, string> urls, string credential, string path, string json)
     {
-        using var response = Http.PutAsync(UrlOf(urls, credential, path), new StringContent(json, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        using var response = Http.PutAsync(DatabaseUrl(urls, credential, path), new StringContent(json, Encoding.UTF8, "application/json"))
+            .GetAwaiter().GetResult();
         response.EnsureSuccessStatusCode();
     }
 
-    static string UrlOf(IReadOnlyDictionary<string, string> urls, string credential, string path) =>
+    static string DatabaseUrl(IReadOnlyDictionary<string, string> urls, string credential, string path) =>
         $"{urls["database"].TrimEnd('/')}/{path}.json?auth={Uri.EscapeDataString(credential)}";
 
     /// <summary>An e-mail account made at the service (not by the game), its address confirmed through the mailed link.</summary>
-    public string CreateConfirmedAccount(string email, string password) => CreateConfirmedAccount(_host.Urls, Settings, email, password);
+    public string CreateConfirmedAccount(string email, string password) => CreateConfirmedAccount(Urls, Settings, email, password);
 
     public static string CreateConfirmedAccount(IReadOnlyDictionary<string, string> urls, ServiceSettings settings, string email, string password)
     {
@@ -86,13 +109,13 @@ public sealed class LocalServices : IDisposable
 
     /// <summary>Every mail sent so far, as (address, kind) pairs.</summary>
     public IReadOnlyList<(string Email, string RequestType)> Mails() =>
-        Outbox(_host.Urls, Settings).Select(mail => (mail!["email"]!.GetValue<string>(), mail["requestType"]!.GetValue<string>())).ToList();
+        Outbox(Urls, Settings).Select(mail => (mail!["email"]!.GetValue<string>(), mail["requestType"]!.GetValue<string>())).ToList();
 
     static JsonArray Outbox(IReadOnlyDictionary<string, string> urls, ServiceSettings settings) =>
         Http.GetFromJsonAsync<JsonObject>($"{urls["outbox"]}/v1/projects/{settings.ProjectId}/oobCodes").GetAwaiter().GetResult()!["oobCodes"]!.AsArray();
 
     /// <summary>Opens the last verification link mailed to the address, as the player would.</summary>
-    public void Confirm(string email) => Confirm(_host.Urls, Settings, email);
+    public void Confirm(string email) => Confirm(Urls, Settings, email);
 
     public static void Confirm(IReadOnlyDictionary<string, string> urls, ServiceSettings settings, string email)
     {
@@ -103,16 +126,18 @@ public sealed class LocalServices : IDisposable
         response.EnsureSuccessStatusCode();
     }
 
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
         SystemConfiguration.Reset();
-        _host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        await Host.DisposeAsync();
         try
         {
-            Directory.Delete(_data, recursive: true);
+            Directory.Delete(DataDirectory, true);
         }
         catch (IOException)
         {
         }
     }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -8,7 +8,7 @@ namespace Tools;
 /// </summary>
 public static class MMEventManager
 {
-    static Dictionary<Type, List<MMEventListenerBase>> _subscribersList = new();
+    internal static Dictionary<Type, List<MMEventListenerBase>> _subscribersList = new();
 
     static MMEventManager() => StaticState.Register(() => _subscribersList = new());
 

@@ -12,7 +12,8 @@ public static class RemoteConfigManager
 {
     static RemoteConfigManager() => StaticState.Register(() => remoteConfig = null);
 
-    public static IRemoteConfig? remoteConfig { get; private set; }
+    /// <summary>The service in use: the configured object once start-up ran; tests may put their own.</summary>
+    public static IRemoteConfig? remoteConfig;
 
     /// <summary>Hands the authored defaults to the service, fetches and activates; waited for by the preload.</summary>
     [OnPreload(-98)]
