@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
-using System.Text.Json;
 using Candeo;
 using Candeo.Engine;
 using LumoMedia.Networking;
@@ -72,17 +71,6 @@ public static class ServerTime
     public static double GetLocalTimestampNow() => GetTimestampNow();
 
     public static DateTime GetLocalDateTimeNow() => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(GetDateTimeNow(), DateTimeKind.Utc), TimeZoneInfo.Local);
-
-    /// <summary>The milliseconds a database field written as the server-time placeholder holds after reading; 0 when it holds none.</summary>
-    public static double Milliseconds(object? field) => field switch
-    {
-        JsonElement { ValueKind: JsonValueKind.Number } number => number.GetDouble(),
-        JsonElement { ValueKind: JsonValueKind.String } text when double.TryParse(text.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) => parsed,
-        double value => value,
-        long value => value,
-        int value => value,
-        _ => 0,
-    };
 
     static void Synchronize()
     {

@@ -1,7 +1,20 @@
+using Candeo;
+using Candeo.Engine;
+
 namespace LumoMedia.DataBase;
 
-/// <summary>Where the database layer reports the exceptions it logs; the program points it at the engine's log.</summary>
+/// <summary>Where the database layer reports the exceptions it logs: the running game's log, or the console without one.</summary>
 public static class DatabaseLog
 {
-    public static Action<Exception> Exception { get; set; } = error => Console.Error.WriteLine(error);
+    static DatabaseLog() => StaticState.Register(() => Exception = ToGameLog);
+
+    public static Action<Exception> Exception { get; set; } = ToGameLog;
+
+    static void ToGameLog(Exception error)
+    {
+        if (GameRuntime.CurrentOrNull is { } runtime)
+            runtime.Log.Error(error);
+        else
+            Console.Error.WriteLine(error);
+    }
 }

@@ -10,6 +10,6 @@ public partial class FirebaseDB
         public object? created_at;
 
         /// <summary>"created_at" (milliseconds since 1970-01-01 UTC) as a UTC date-time.</summary>
-        public DateTime GetCreatedAtDate() => DateTimeOffset.FromUnixTimeMilliseconds((long)ServerTime.Milliseconds(created_at)).UtcDateTime;
+        public DateTime GetCreatedAtDate() => DateTimeOffset.FromUnixTimeMilliseconds((long)ServerTimeFields.Milliseconds(created_at)).UtcDateTime;
     }
 }

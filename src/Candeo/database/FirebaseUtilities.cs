@@ -12,7 +12,7 @@ public static class FirebaseUtilities
         try
         {
             var snapshot = await databaseReference.ReadAsync();
-            return snapshot.Exists ? RecordJson.Deserialize<T>(snapshot.RawJson!) : defaultValue;
+            return snapshot.Exists ? DatabaseJson.Deserialize<T>(snapshot.RawJson!) : defaultValue;
         }
         catch (Exception e)
         {

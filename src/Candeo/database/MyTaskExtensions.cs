@@ -13,7 +13,7 @@ public static class MyTaskExtensions
     {
         if (Failure(task) is { } error) return new ServerResult<T>(default, error, false);
         var snapshot = task.Result;
-        return new ServerResult<T>(snapshot.Exists ? RecordJson.Deserialize<T>(snapshot.RawJson!) : default, true);
+        return new ServerResult<T>(snapshot.Exists ? DatabaseJson.Deserialize<T>(snapshot.RawJson!) : default, true);
     }
 
     public static ServerResult<T> ToServerResult<T>(this Task task, T value) =>

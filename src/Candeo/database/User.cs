@@ -20,7 +20,7 @@ public class User : CustomerParameter
     public static bool isLoginAnonymous => current is { isAnonymous: true };
 
     /// <summary>Makes both records current at once.</summary>
-    public User(Client_Model clientModel, Player player)
+    public User(Client_Model? clientModel, Player? player)
     {
         Client_Model.current = clientModel;
         Player.current = player;

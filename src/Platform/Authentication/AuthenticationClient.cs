@@ -45,24 +45,24 @@ public sealed class AuthenticationClient
     public async Task<SignedInAccount> SignInAnonymouslyAsync(CancellationToken cancellationToken = default)
     {
         if (CurrentAccount is { IsAnonymous: true } anonymous) return anonymous;
-        var answer = await CallAsync("signUp", new JsonObject { ["returnSecureToken"] = true }, cancellationToken);
+        var answer = await CallAsync("signUp", new JsonObject { ["returnSecureToken"] = true }, cancellationToken).ConfigureAwait(false);
         return SignIn(StateFrom(answer, null, true));
     }
 
     public async Task<SignedInAccount> SignInWithEmailAsync(string email, string password, CancellationToken cancellationToken = default)
     {
-        var answer = await PasswordSignInAsync(email, password, cancellationToken);
-        return SignIn(await WithLookupAsync(StateFrom(answer, null, false), cancellationToken));
+        var answer = await PasswordSignInAsync(email, password, cancellationToken).ConfigureAwait(false);
+        return SignIn(await WithLookupAsync(StateFrom(answer, null, false), cancellationToken).ConfigureAwait(false));
     }
 
     public async Task<SignedInAccount> CreateAccountAsync(string email, string password, CancellationToken cancellationToken = default)
     {
-        var answer = await CallAsync("signUp", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true }, cancellationToken);
-        return SignIn(await WithLookupAsync(StateFrom(answer, null, false), cancellationToken));
+        var answer = await CallAsync("signUp", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true }, cancellationToken).ConfigureAwait(false);
+        return SignIn(await WithLookupAsync(StateFrom(answer, null, false), cancellationToken).ConfigureAwait(false));
     }
 
     public async Task SendPasswordResetMailAsync(string email, CancellationToken cancellationToken = default) =>
-        await CallAsync("sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = email }, cancellationToken);
+        await CallAsync("sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = email }, cancellationToken).ConfigureAwait(false);
 
     public void SignOut()
     {
@@ -75,13 +75,13 @@ public sealed class AuthenticationClient
     public async Task<string?> GetIdTokenAsync(bool forceRefresh = false, CancellationToken cancellationToken = default)
     {
         var account = CurrentAccount;
-        return account == null ? null : await TokenOfAsync(account, forceRefresh, cancellationToken);
+        return account == null ? null : await TokenOfAsync(account, forceRefresh, cancellationToken).ConfigureAwait(false);
     }
 
     internal async Task<string> TokenOfAsync(SignedInAccount account, bool forceRefresh, CancellationToken cancellationToken)
     {
         if (!forceRefresh && account.State.ExpiresAt - DateTimeOffset.UtcNow > RefreshMargin) return account.State.IdToken;
-        await _refresh.WaitAsync(cancellationToken);
+        await _refresh.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
             var before = account.State;
@@ -90,7 +90,7 @@ public sealed class AuthenticationClient
             try
             {
                 answer = await PostAsync(new Uri(_app.Options.SecureTokenUrl.TrimEnd('/') + "/v1/token?key=" + Uri.EscapeDataString(_app.Options.ApiKey)),
-                    new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", before.RefreshToken)]), cancellationToken);
+                    new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", before.RefreshToken)]), cancellationToken).ConfigureAwait(false);
             }
             catch (AuthenticationException e) when (e.ErrorCode is AuthErrorCode.UserNotFound or AuthErrorCode.UserDisabled or AuthErrorCode.InvalidUserToken)
             {
@@ -114,11 +114,11 @@ public sealed class AuthenticationClient
 
     internal async Task ReloadAsync(SignedInAccount account, CancellationToken cancellationToken)
     {
-        var token = await TokenOfAsync(account, false, cancellationToken);
+        var token = await TokenOfAsync(account, false, cancellationToken).ConfigureAwait(false);
         JsonObject answer;
         try
         {
-            answer = await CallAsync("lookup", new JsonObject { ["idToken"] = token }, cancellationToken);
+            answer = await CallAsync("lookup", new JsonObject { ["idToken"] = token }, cancellationToken).ConfigureAwait(false);
         }
         catch (AuthenticationException e) when (e.ErrorCode is AuthErrorCode.UserNotFound or AuthErrorCode.UserDisabled)
         {
@@ -130,23 +130,23 @@ public sealed class AuthenticationClient
 
     internal async Task LinkEmailAsync(SignedInAccount account, string email, string password, CancellationToken cancellationToken)
     {
-        var token = await TokenOfAsync(account, false, cancellationToken);
+        var token = await TokenOfAsync(account, false, cancellationToken).ConfigureAwait(false);
         var answer = await CallAsync("update", new JsonObject
         {
             ["idToken"] = token,
             ["email"] = email,
             ["password"] = password,
             ["returnSecureToken"] = true,
-        }, cancellationToken);
+        }, cancellationToken).ConfigureAwait(false);
         Store(account, Described(StateFrom(answer, account.State, false), answer));
     }
 
     internal async Task UpdateProfileAsync(SignedInAccount account, string? displayName, string? photoUrl, CancellationToken cancellationToken)
     {
-        var body = new JsonObject { ["idToken"] = await TokenOfAsync(account, false, cancellationToken), ["returnSecureToken"] = false };
+        var body = new JsonObject { ["idToken"] = await TokenOfAsync(account, false, cancellationToken).ConfigureAwait(false), ["returnSecureToken"] = false };
         if (displayName != null) body["displayName"] = displayName;
         if (photoUrl != null) body["photoUrl"] = photoUrl;
-        var answer = await CallAsync("update", body, cancellationToken);
+        var answer = await CallAsync("update", body, cancellationToken).ConfigureAwait(false);
         Store(account, Described(account.State, answer));
     }
 
@@ -155,11 +155,11 @@ public sealed class AuthenticationClient
         {
             ["requestType"] = "VERIFY_EMAIL",
             ["idToken"] = await TokenOfAsync(account, false, cancellationToken),
-        }, cancellationToken);
+        }, cancellationToken).ConfigureAwait(false);
 
     internal async Task ReauthenticateAsync(SignedInAccount account, string email, string password, CancellationToken cancellationToken)
     {
-        var answer = await PasswordSignInAsync(email, password, cancellationToken);
+        var answer = await PasswordSignInAsync(email, password, cancellationToken).ConfigureAwait(false);
         if (answer["localId"]?.GetValue<string>() != account.Uid)
             throw new AuthenticationException(AuthErrorCode.Failure, "USER_MISMATCH : the credential belongs to another account");
         Store(account, StateFrom(answer, account.State, false));
@@ -172,7 +172,7 @@ public sealed class AuthenticationClient
             ["idToken"] = await TokenOfAsync(account, false, cancellationToken),
             ["password"] = newPassword,
             ["returnSecureToken"] = true,
-        }, cancellationToken);
+        }, cancellationToken).ConfigureAwait(false);
         Store(account, Described(StateFrom(answer, account.State, false), answer));
     }
 
@@ -181,11 +181,11 @@ public sealed class AuthenticationClient
     {
         try
         {
-            return await CallAsync("signInWithPassword", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true }, cancellationToken);
+            return await CallAsync("signInWithPassword", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true }, cancellationToken).ConfigureAwait(false);
         }
         catch (AuthenticationException e) when (e.ErrorCode == AuthErrorCode.WrongPassword)
         {
-            var methods = await CallAsync("createAuthUri", new JsonObject { ["identifier"] = email, ["continueUri"] = "http://localhost" }, cancellationToken);
+            var methods = await CallAsync("createAuthUri", new JsonObject { ["identifier"] = email, ["continueUri"] = "http://localhost" }, cancellationToken).ConfigureAwait(false);
             var registered = methods["registered"]?.GetValue<bool>() == true;
             var hasPassword = (methods["signinMethods"] as JsonArray)?.Any(m => m?.GetValue<string>() == "password") == true;
             if (registered && !hasPassword)
@@ -197,7 +197,7 @@ public sealed class AuthenticationClient
 
     private async Task<AccountState> WithLookupAsync(AccountState state, CancellationToken cancellationToken)
     {
-        var answer = await CallAsync("lookup", new JsonObject { ["idToken"] = state.IdToken }, cancellationToken);
+        var answer = await CallAsync("lookup", new JsonObject { ["idToken"] = state.IdToken }, cancellationToken).ConfigureAwait(false);
         return Described(state, answer["users"]?[0] as JsonObject);
     }
 
@@ -269,7 +269,7 @@ public sealed class AuthenticationClient
         HttpResponseMessage response;
         try
         {
-            response = await _app.Http.PostAsync(url, content, deadline.Token);
+            response = await _app.Http.PostAsync(url, content, deadline.Token).ConfigureAwait(false);
         }
         catch (HttpRequestException e)
         {
@@ -281,7 +281,7 @@ public sealed class AuthenticationClient
         }
         using (response)
         {
-            var text = await response.Content.ReadAsStringAsync(cancellationToken);
+            var text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
             JsonObject? answer;
             try
             {

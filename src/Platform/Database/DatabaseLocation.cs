@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Candeo.Platform.Authentication;
 
 namespace Candeo.Platform.Database;
 
@@ -33,7 +34,7 @@ public sealed class DatabaseLocation
 
     public async Task<ValueSnapshot> ReadAsync(CancellationToken cancellationToken = default)
     {
-        var (value, _) = await _database.ReadAsync(this, false, cancellationToken);
+        var (value, _) = await _database.ReadAsync(this, false, cancellationToken).ConfigureAwait(false);
         return new ValueSnapshot(this, value);
     }
 
@@ -51,6 +52,17 @@ public sealed class DatabaseLocation
         var body = new JsonObject();
         foreach (var (key, value) in values) body[key] = PlainValues.ToJson(value);
         return _database.SendAsync(HttpMethod.Patch, this, body, null, cancellationToken);
+    }
+
+    /// <summary>
+    /// The same update sent with the credential of <paramref name="actingAccount"/> instead of the signed-in account's:
+    /// a last write to the records of an account the device has just left.
+    /// </summary>
+    public Task UpdateAsync(IReadOnlyDictionary<string, object?> values, SignedInAccount actingAccount, CancellationToken cancellationToken = default)
+    {
+        var body = new JsonObject();
+        foreach (var (key, value) in values) body[key] = PlainValues.ToJson(value);
+        return _database.SendAsync(HttpMethod.Patch, this, body, null, cancellationToken, actingAccount);
     }
 
     public Task DeleteAsync(CancellationToken cancellationToken = default) =>

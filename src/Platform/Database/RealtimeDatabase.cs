@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Candeo.Platform.Authentication;
 
 namespace Candeo.Platform.Database;
 
@@ -104,16 +105,17 @@ public sealed class RealtimeDatabase : IDisposable
     {
         Task gate;
         lock (_gate) gate = _online.Task;
-        await gate.WaitAsync(cancellationToken);
+        await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
         ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
     /// <summary>The URL of a location with the caller's credential, for requests and streams.</summary>
-    internal async Task<string> AuthorizedUrlAsync(DatabaseLocation location, string? query, bool forceRefresh, CancellationToken cancellationToken)
+    internal async Task<string> AuthorizedUrlAsync(DatabaseLocation location, string? query, bool forceRefresh, CancellationToken cancellationToken,
+        SignedInAccount? actingAccount = null)
     {
-        var token = _app.Options.ServiceCredential.Length > 0
-            ? _app.Options.ServiceCredential
-            : await _app.Authentication.GetIdTokenAsync(forceRefresh, cancellationToken);
+        var token = _app.Options.ServiceCredential.Length > 0 ? _app.Options.ServiceCredential
+            : actingAccount != null ? await actingAccount.GetIdTokenAsync(forceRefresh, cancellationToken).ConfigureAwait(false)
+            : await _app.Authentication.GetIdTokenAsync(forceRefresh, cancellationToken).ConfigureAwait(false);
         var auth = token == null ? null : "auth=" + Uri.EscapeDataString(token);
         var all = string.Join('&', new[] { auth, query }.Where(part => !string.IsNullOrEmpty(part)));
         return UrlOf(location, all);
@@ -121,55 +123,56 @@ public sealed class RealtimeDatabase : IDisposable
 
     internal async Task<(JsonNode? Value, string? ETag)> ReadAsync(DatabaseLocation location, bool withETag, CancellationToken cancellationToken)
     {
-        using var response = await SendRawAsync(HttpMethod.Get, location, null, withETag, null, cancellationToken);
-        return (await BodyAsync(response, cancellationToken), Header(response, "ETag"));
+        using var response = await SendRawAsync(HttpMethod.Get, location, null, withETag, null, cancellationToken).ConfigureAwait(false);
+        return (await BodyAsync(response, cancellationToken).ConfigureAwait(false), Header(response, "ETag"));
     }
 
-    internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken)
+    internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken,
+        SignedInAccount? actingAccount = null)
     {
-        using var response = await SendRawAsync(method, location, body, false, ifMatch, cancellationToken);
-        await BodyAsync(response, cancellationToken);
+        using var response = await SendRawAsync(method, location, body, false, ifMatch, cancellationToken, actingAccount).ConfigureAwait(false);
+        await BodyAsync(response, cancellationToken).ConfigureAwait(false);
     }
 
     internal async Task<TransactionResult> TransactAsync(DatabaseLocation location, Func<ValueSnapshot, TransactionStep> update,
         int maxAttempts, CancellationToken cancellationToken)
     {
-        var (current, etag) = await ReadAsync(location, true, cancellationToken);
+        var (current, etag) = await ReadAsync(location, true, cancellationToken).ConfigureAwait(false);
         for (var attempt = 1; ; attempt++)
         {
             var step = update(new ValueSnapshot(location, current));
             if (!step.Commit) return new TransactionResult(false, new ValueSnapshot(location, current));
-            using var response = await SendRawAsync(HttpMethod.Put, location, step.Value, true, etag ?? "null_etag", cancellationToken);
+            using var response = await SendRawAsync(HttpMethod.Put, location, step.Value, true, etag ?? "null_etag", cancellationToken).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.PreconditionFailed)
             {
-                var written = await BodyAsync(response, cancellationToken);
+                var written = await BodyAsync(response, cancellationToken).ConfigureAwait(false);
                 return new TransactionResult(true, new ValueSnapshot(location, written));
             }
             if (attempt >= maxAttempts) throw new DatabaseException(412, $"transaction at {location.Path} gave up after {attempt} conflicts");
             // the conflict answer carries the newer value and its tag: try again with them
-            current = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken));
+            current = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false));
             etag = Header(response, "ETag");
             // contenders that retry in lockstep keep colliding: wait a random while, longer after each conflict
-            await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(attempt, 7)), cancellationToken);
+            await Task.Delay(Random.Shared.Next(0, 2 << Math.Min(attempt, 7)), cancellationToken).ConfigureAwait(false);
         }
     }
 
     private async Task<HttpResponseMessage> SendRawAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, bool withETag,
-        string? ifMatch, CancellationToken cancellationToken)
+        string? ifMatch, CancellationToken cancellationToken, SignedInAccount? actingAccount = null)
     {
-        await WaitOnlineAsync(cancellationToken);
+        await WaitOnlineAsync(cancellationToken).ConfigureAwait(false);
         for (var attempt = 0; ; attempt++)
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
             deadline.CancelAfter(RequestTimeout);
-            var request = new HttpRequestMessage(method, await AuthorizedUrlAsync(location, null, attempt > 0, cancellationToken));
+            var request = new HttpRequestMessage(method, await AuthorizedUrlAsync(location, null, attempt > 0, cancellationToken, actingAccount).ConfigureAwait(false));
             if (method != HttpMethod.Get) request.Content = new StringContent(body?.ToJsonString() ?? "null", Encoding.UTF8, "application/json");
             if (withETag) request.Headers.Add("X-Firebase-ETag", "true");
             if (ifMatch != null) request.Headers.TryAddWithoutValidation("if-match", ifMatch);
             HttpResponseMessage response;
             try
             {
-                response = await Http.SendAsync(request, deadline.Token);
+                response = await Http.SendAsync(request, deadline.Token).ConfigureAwait(false);
             }
             catch (HttpRequestException e)
             {
@@ -181,7 +184,7 @@ public sealed class RealtimeDatabase : IDisposable
             }
             // an ID token that expired on the way: one retry with a fresh one
             if (response.StatusCode == HttpStatusCode.Unauthorized && attempt == 0 &&
-                (await response.Content.ReadAsStringAsync(cancellationToken)).Contains("expired", StringComparison.OrdinalIgnoreCase))
+                (await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false)).Contains("expired", StringComparison.OrdinalIgnoreCase))
             {
                 response.Dispose();
                 continue;
@@ -192,7 +195,7 @@ public sealed class RealtimeDatabase : IDisposable
 
     private static async Task<JsonNode?> BodyAsync(HttpResponseMessage response, CancellationToken cancellationToken)
     {
-        var text = await response.Content.ReadAsStringAsync(cancellationToken);
+        var text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) throw new DatabaseException((int)response.StatusCode, ErrorText(text, response));
         if (text.Length == 0) return null;
         try

@@ -94,7 +94,7 @@ internal sealed class ValueStream : IDisposable
         {
             try
             {
-                var ending = await ConnectAsync(refreshToken, stop);
+                var ending = await ConnectAsync(refreshToken, stop).ConfigureAwait(false);
                 refreshToken = ending == Ending.CredentialExpired;
                 if (ending == Ending.Refused) return;
                 if (ending == Ending.CredentialExpired) continue;
@@ -110,7 +110,7 @@ internal sealed class ValueStream : IDisposable
             }
             try
             {
-                await Task.Delay(backoff, stop);
+                await Task.Delay(backoff, stop).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -124,20 +124,20 @@ internal sealed class ValueStream : IDisposable
 
     private async Task<Ending> ConnectAsync(bool refreshToken, CancellationToken stop)
     {
-        var url = await _database.AuthorizedUrlAsync(Location, null, refreshToken, stop);
+        var url = await _database.AuthorizedUrlAsync(Location, null, refreshToken, stop).ConfigureAwait(false);
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         request.Headers.Accept.Add(RealtimeDatabase.EventStream);
-        using var response = await _database.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
+        using var response = await _database.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
         if (response.StatusCode == HttpStatusCode.Unauthorized)
         {
-            var text = RealtimeDatabase.ErrorText(await response.Content.ReadAsStringAsync(stop), response);
+            var text = RealtimeDatabase.ErrorText(await response.Content.ReadAsStringAsync(stop).ConfigureAwait(false), response);
             if (text.Contains("expired", StringComparison.OrdinalIgnoreCase)) return Ending.CredentialExpired;
             Refuse(new DatabaseException(401, text));
             return Ending.Refused;
         }
         if (!response.IsSuccessStatusCode) throw new DatabaseException((int)response.StatusCode, response.ReasonPhrase ?? "stream refused");
 
-        await using var body = await response.Content.ReadAsStreamAsync(stop);
+        await using var body = await response.Content.ReadAsStreamAsync(stop).ConfigureAwait(false);
         using var reader = new StreamReader(body, Encoding.UTF8);
         string? name = null;
         var data = new StringBuilder();
@@ -145,7 +145,7 @@ internal sealed class ValueStream : IDisposable
         {
             using var silence = CancellationTokenSource.CreateLinkedTokenSource(stop);
             silence.CancelAfter(SilenceLimit);
-            var line = await reader.ReadLineAsync(silence.Token);
+            var line = await reader.ReadLineAsync(silence.Token).ConfigureAwait(false);
             if (line == null) return Ending.Dropped;
             if (line.Length == 0)
             {

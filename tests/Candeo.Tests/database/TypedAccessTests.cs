@@ -3,7 +3,6 @@ using Candeo.Platform.Database;
 using Candeo.Services.Configuration;
 using Candeo.Services.Hosting;
 using ExtractPoints = LumoMedia.DataBase.ExtractPoints;
-using ServerTime = LumoMedia.ServerTime;
 using LumoMedia.DataBase;
 
 namespace Candeo.Tests.database;
@@ -56,7 +55,7 @@ public sealed class TypedAccessTests : IAsyncLifetime
         var statement = await FirebaseUtilities.GetValue<ExtractPoints>(At("extract_points/u1"), null);
         var read = statement!.data_extract["confirmed_email"];
         Assert.Equal((35, "Confirmação do email"), (read.point_received, read.desc));
-        var millis = ServerTime.Milliseconds(read.date);
+        var millis = ServerTimeFields.Milliseconds(read.date);
         Assert.InRange(millis, before - 1000, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000);
         Assert.Equal(Math.Floor(millis), millis);
     }

@@ -148,4 +148,19 @@ public sealed class AuthenticationClientTests : IAsyncLifetime
         Assert.Null(restored.CurrentAccount);
         Assert.Null(_fixture.NewApp(file).Authentication.CurrentAccount);
     }
+
+    [Fact]
+    public async Task An_update_sent_for_an_account_left_behind_carries_its_credential()
+    {
+        var app = _fixture.NewApp();
+        var left = await app.Authentication.SignInAnonymouslyAsync();
+        app.Authentication.SignOut();
+        await app.Authentication.SignInAnonymouslyAsync();
+        var flag = new Dictionary<string, object?> { ["is_active_user"] = false };
+
+        await Assert.ThrowsAsync<Candeo.Platform.Database.DatabaseException>(() => app.Database.At($"clients/{left.Uid}").UpdateAsync(flag));
+        await app.Database.At($"clients/{left.Uid}").UpdateAsync(flag, left);
+
+        Assert.Equal("""{"is_active_user":false}""", await _fixture.StoredAsync($"clients/{left.Uid}"));
+    }
 }

@@ -55,6 +55,9 @@ public static partial class SettingsStoreExtensions
         }
     }
 
+    /// <summary>Removes the object stored under the key; nothing happens when none is.</summary>
+    public static void DeleteObjectEncrypty<T>(this SettingsStore store, string key) => store.Remove(Crypt.Encrypt(ObjectKey<T>(key)));
+
     delegate bool Parser<T>(string text, out T value);
 
     static T ReadNumber<T>(SettingsStore store, string key, string storedKey, T defaultValue, Parser<T> parse)

@@ -6,7 +6,8 @@ namespace Candeo.Tests.Core.Startup;
 
 /// <summary>
 /// Preload methods of the test assembly. Every preload run in a test process finds them (the test assembly refers to
-/// the system's), so they only note their calls.
+/// the system's), so they only note their calls. The first one runs before every preload of the system, whose own
+/// waits would otherwise move the frames the tests count.
 /// </summary>
 public static class PreloadFixtures
 {
@@ -29,7 +30,7 @@ public static class PreloadFixtures
     [OnPreload(-5)]
     public static void TiedSecond() => Note(nameof(TiedSecond));
 
-    [OnPreload(-20)]
+    [OnPreload(-1000)]
     static void Throws()
     {
         Note(nameof(Throws));

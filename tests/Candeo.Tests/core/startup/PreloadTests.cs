@@ -70,7 +70,7 @@ public sealed class PreloadTests : IDisposable
         var found = AssemblyUtilities.GetAllMethodsWithAttribute<OnPreloadAttribute>(OnPreloadAttribute.Flags)
             .Where(pair => pair.method.DeclaringType == typeof(PreloadFixtures) || pair.method.DeclaringType == typeof(PreloadInstanceFixture))
             .Select(pair => (pair.method.Name, pair.attribute._order));
-        Assert.Equal([("OrderZero", 0), ("TiedFirst", -5), ("TiedSecond", -5), ("Throws", -20), ("ReturnsValue", -1)], found);
+        Assert.Equal([("OrderZero", 0), ("TiedFirst", -5), ("TiedSecond", -5), ("Throws", -1000), ("ReturnsValue", -1)], found);
     }
 
     [Fact]

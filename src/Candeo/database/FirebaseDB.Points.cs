@@ -1,0 +1,93 @@
+using System.Globalization;
+using Candeo.Platform.Database;
+
+namespace LumoMedia.DataBase;
+
+public partial class FirebaseDB
+{
+    public void UpdatePlayerinfo(string _id, string key, object? value, Action<ServerResultBase>? CallbackServer = null) =>
+        _ = ReportAsync(() => UpdateRecord("players", _id, key, value), CallbackServer);
+
+    public void UpdateLevelStars(string _id, int _level, int _star, Action<ServerResultBase>? CallbackSever = null) =>
+        _ = ReportAsync(() => FirebaseUtilities.SetValue(
+            Root.Child("players").Child(_id).Child("level_stars").Child("level_" + _level), new LevelStar { star = _star }), CallbackSever);
+
+    public void GetExtractPoints(string _id, Action<ServerResult<ExtractPoints>>? CallbackSever = null) =>
+        _ = GetExtractPointsTask(_id, CallbackSever);
+
+    /// <summary>
+    /// Writes the entry under its type of gain and adds its points to the day's report, in one update: the report is
+    /// raised by the service's atomic increment, so two bookings of one day and group both count, and the entry and
+    /// its report change together or not at all.
+    /// </summary>
+    public void UpdateExtractPoints(string _id, string type_gain, ExtractData extractData, Action<ServerResultBase>? CallbackServer = null) =>
+        _ = UpdateExtractPointsTask(_id, type_gain, extractData, CallbackServer);
+
+    async Task UpdateExtractPointsTask(string id, string type_gain, ExtractData extractData, Action<ServerResultBase>? callback)
+    {
+        try
+        {
+            var day = DayKey(ServerTime.GetDateTimeNow().Date);
+            await FirebaseUtilities.SetMultiplesValues(Root, new Dictionary<string, object?>
+            {
+                [$"extract_points/{id}/data_extract/{type_gain}"] = extractData,
+                [$"report_daily_points/{day}/{TypeConverter(type_gain)}/{id}"] = ServerValues.Increment(extractData.point_received),
+            });
+            Report(callback, Success());
+        }
+        catch (Exception e)
+        {
+            DatabaseLog.Exception(e);
+            Report(callback, Failure(new DatabaseOperationException("Error!", e)));
+        }
+    }
+
+    /// <summary>
+    /// Reads the statement. An account whose first entry's day has no report predates the report: its report is
+    /// rebuilt once from the whole statement.
+    /// </summary>
+    public Task<ServerResult<ExtractPoints>> GetExtractPointsTask(string _id, Action<ServerResult<ExtractPoints>>? CallbackSever = null) =>
+        ReportAsync(() => ReadStatementAsync(_id), CallbackSever);
+
+    async Task<ExtractPoints?> ReadStatementAsync(string id)
+    {
+        var statement = await FirebaseUtilities.GetValue<ExtractPoints>(Root.Child("extract_points").Child(id), null);
+        if (statement == null)
+            return new ExtractPoints();
+        if (statement.data_extract.Count == 0)
+            return statement;
+
+        var (firstKey, firstEntry) = statement.data_extract.First();
+        var firstReport = await ReportLocation(EntryDay(firstEntry), TypeConverter(firstKey), id).ReadAsync();
+        if (firstReport.Exists)
+            return statement;
+
+        var sums = new Dictionary<string, object?>();
+        foreach (var (type_gain, entry) in statement.data_extract)
+        {
+            var key = $"{EntryDay(entry)}/{TypeConverter(type_gain)}/{id}";
+            sums[key] = (sums.TryGetValue(key, out var sum) ? (int)sum! : 0) + entry.point_received;
+        }
+        try
+        {
+            await FirebaseUtilities.SetMultiplesValues(Root.Child("report_daily_points"), sums);
+        }
+        catch (Exception e)
+        {
+            // the statement itself was read; the report is rebuilt again next time
+            Log.Error($"Rebuilding the daily report of {id} failed", e);
+        }
+        return statement;
+    }
+
+    static DatabaseLocation ReportLocation(string day, string group, string id) =>
+        Root.Child("report_daily_points").Child(day).Child(group).Child(id);
+
+    /// <summary>A midnight as the report names its day: the decimal text of its milliseconds, its wall clock read as UTC.</summary>
+    static string DayKey(DateTime midnight) =>
+        ((long)LumoUtility.DateTimeToTimestamp(midnight)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The day of an entry written before the report existed: its date on the device's calendar.</summary>
+    static string EntryDay(ExtractData entry) =>
+        DayKey(DateTime.UnixEpoch.AddMilliseconds(ServerTimeFields.Milliseconds(entry.date)).ToLocalTime().Date);
+}

@@ -1,0 +1,56 @@
+using Candeo.Platform.Database;
+
+namespace LumoMedia.DataBase;
+
+public partial class FirebaseDB
+{
+    /// <summary>Daily challenges answered longer ago than this offer the next one.</summary>
+    const double HoursBetweenDailyChallenges = 14;
+
+    public void UpdateOfferwall(string _id, Campaign campaign, Action<ServerResultBase>? CallbackServer = null) =>
+        _ = ReportAsync(() => FirebaseUtilities.SetValue(
+            Root.Child("user_offerwall").Child(_id).Child("offerwall_data").Child(campaign.id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new OfferWallData { campaing = campaign, updated_at = ServerValues.Timestamp }), CallbackServer);
+
+    /// <summary>The campaigns the player did, by campaign id (campaign ids 0..n come back as an array).</summary>
+    static Dictionary<int, OfferWallData> DoneCampaigns(ValueSnapshot stored) =>
+        stored.RawJson is { Length: > 0 } json ? DatabaseJson.Deserialize<OfferWallUserId>(json)?.offerwall_data ?? new() : new();
+
+    public void GetDailyChallenge(Player player, DailyChallenges dailyChallenges, Action<ServerResult<DailyChallengeData>>? CallbackServer = null) =>
+        _ = ReportAsync(() => NextDailyChallengeAsync(player, dailyChallenges), CallbackServer);
+
+    async Task<DailyChallengeData?> NextDailyChallengeAsync(Player player, DailyChallenges dailyChallenges)
+    {
+        var answers = ReadAnswers(await Root.Child("user_daily_challenge").Child(player.id!).ReadAsync());
+        var remaining = dailyChallenges.data.Where(challenge => !answers.ContainsKey(challenge.id)).ToList();
+        if (remaining.Count == 0)
+            return null;
+        if (answers.Count == 0)
+            return remaining[0];
+
+        var newest = remaining.OrderByDescending(challenge => challenge.GetCreatedAt()).First();
+        var latestAnswer = answers.Values.MaxBy(answer => answer.GetCreatedAtDate())!.GetCreatedAtDate();
+        Log.Info("Date Answer:" + latestAnswer + " DateDaily:" + newest.GetCreatedAt());
+        if (newest.GetCreatedAt() > latestAnswer)
+            return newest;
+        if ((DateTime.UtcNow - latestAnswer).TotalHours <= HoursBetweenDailyChallenges)
+            return null;
+        return remaining.OrderByDescending(challenge => challenge.order).ThenByDescending(challenge => challenge.GetCreatedAt()).First();
+    }
+
+    /// <summary>The answers by challenge id; small ids come back from the service as an array.</summary>
+    static Dictionary<int, DailyAnswer> ReadAnswers(ValueSnapshot stored) =>
+        stored.RawJson is { } json ? DatabaseJson.Deserialize<Dictionary<int, DailyAnswer>>(json) ?? new() : new();
+
+    public void SetDailyChallengeAnswer(Player player, DailyChallengeData challengeData, bool answer, Action<ServerResultBase>? CallbackServer = null) =>
+        _ = ReportAsync(() => FirebaseUtilities.SetValue(
+            Root.Child("user_daily_challenge").Child(player.id!).Child(challengeData.id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new DailyAnswer { id = challengeData.id, user_answer = answer, created_at = ServerValues.Timestamp }), CallbackServer);
+
+    /// <summary>The player's week challenge, or none.</summary>
+    public Task<WeekChallengeUser?> GetWeekChallengeUser(string playerId) =>
+        FirebaseUtilities.GetValue<WeekChallengeUser>(Root.Child("user_week_challenge").Child(playerId), null);
+
+    public Task SetWeekChallengeUser(string playerId, WeekChallengeUser weekChallengeUser) =>
+        FirebaseUtilities.SetValue(Root.Child("user_week_challenge").Child(playerId), weekChallengeUser);
+}

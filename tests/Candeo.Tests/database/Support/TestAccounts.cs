@@ -1,0 +1,16 @@
+using Candeo.Tests.Support;
+
+namespace Candeo.Tests.Database.Support;
+
+/// <summary>Accounts made behind the game's back, as if played on another device before.</summary>
+public static class TestAccounts
+{
+    /// <summary>A confirmed e-mail account whose client and player records name another device.</summary>
+    public static string ConfirmedWithRecords(LocalServices services, string email, string password)
+    {
+        var uid = services.CreateConfirmedAccount(email, password);
+        services.Write($"clients/{uid}", $$"""{"id":"{{uid}}","customer_email":"{{email}}","device_id":"another-device"}""");
+        services.Write($"players/{uid}", $$"""{"id":"{{uid}}","lifes":4}""");
+        return uid;
+    }
+}

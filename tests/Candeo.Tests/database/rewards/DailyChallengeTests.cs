@@ -1,0 +1,98 @@
+using System.Globalization;
+using Candeo.Tests.Database.Support;
+using Candeo.Tests.Support;
+using LumoMedia.DataBase;
+
+namespace Candeo.Tests.Database.Rewards;
+
+public sealed class DailyChallengeTests : IDisposable
+{
+    readonly LocalServices _services = LocalServices.Start();
+    readonly DatabaseGame _db;
+    readonly string _uid;
+
+    public DailyChallengeTests()
+    {
+        _db = new DatabaseGame(_services);
+        _db.Connect();
+        _uid = _db.SignInAnonymously().player!.id!;
+    }
+
+    public void Dispose()
+    {
+        _db.Dispose();
+        _services.Dispose();
+    }
+
+    static DailyChallengeData Challenge(int id, int order, DateTime created) =>
+        new() { id = id, order = order, title = "Desafio " + id, points = 10, created_at = created.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) };
+
+    static readonly DateTime Old = DateTime.UtcNow.AddDays(-3);
+
+    static readonly DailyChallenges Offered = new()
+    {
+        success = true,
+        data = [Challenge(1, 1, Old), Challenge(2, 5, Old.AddHours(1)), Challenge(3, 5, Old.AddHours(2)), Challenge(4, 2, Old.AddHours(3))],
+    };
+
+    void Answered(int id, TimeSpan ago) =>
+        _services.Write($"user_daily_challenge/{_uid}/{id}",
+            $$"""{"id":{{id}},"user_answer":true,"created_at":{{DateTimeOffset.UtcNow.Subtract(ago).ToUnixTimeMilliseconds()}}}""");
+
+    DailyChallengeData? Next(DailyChallenges offered)
+    {
+        var result = _db.Call<ServerResult<DailyChallengeData>>(callback => _db.Schema.GetDailyChallenge(Player.current!, offered, callback));
+        Assert.True(result.isSuccess, result.exception?.ToString());
+        return result.result;
+    }
+
+    [Fact]
+    public void A_player_who_answered_nothing_gets_the_first_challenge_in_the_backend_order() =>
+        Assert.Equal(1, Next(Offered)!.id);
+
+    [Fact]
+    public void Thirteen_hours_after_the_last_answer_there_is_no_challenge_and_at_fifteen_the_highest_order_one()
+    {
+        Answered(4, TimeSpan.FromHours(13));
+        Assert.Null(Next(Offered));
+
+        Answered(4, TimeSpan.FromHours(15));
+        Assert.Equal(3, Next(Offered)!.id); // orders 5 and 5: the more recently created
+    }
+
+    [Fact]
+    public void A_challenge_created_after_the_last_answer_is_offered_at_once()
+    {
+        Answered(1, TimeSpan.FromHours(1));
+        var fresh = new DailyChallenges { data = [.. Offered.data, Challenge(9, 0, DateTime.UtcNow.AddMinutes(-5))] };
+
+        Assert.Equal(9, Next(fresh)!.id);
+    }
+
+    [Fact]
+    public void Every_challenge_answered_leaves_none_and_a_stored_answer_reads_back_with_its_server_time()
+    {
+        foreach (var challenge in Offered.data)
+        {
+            var stored = _db.Call<ServerResultBase>(callback => _db.Schema.SetDailyChallengeAnswer(Player.current!, challenge, true, callback));
+            Assert.True(stored.isSuccess);
+        }
+
+        Assert.Null(Next(Offered));
+        var answer = _services.Stored($"user_daily_challenge/{_uid}/2")!;
+        Assert.Equal((2, true), (answer["id"]!.GetValue<int>(), answer["user_answer"]!.GetValue<bool>()));
+        Assert.InRange(answer["created_at"]!.GetValue<double>(), DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000);
+    }
+
+    [Fact]
+    public void The_week_challenge_record_round_trips_and_reads_as_none_before_it_exists()
+    {
+        Assert.Null(_db.Run(() => _db.Firebase.GetWeekChallengeUser(_uid)));
+        var record = new WeekChallengeUser { currentChallengeDay = 2, lastDateReceived = 1.7e12, dayPointsReward = new() { ["1"] = 10, ["2"] = 20 } };
+
+        _db.Run(() => _db.Firebase.SetWeekChallengeUser(_uid, record));
+
+        var read = _db.Run(() => _db.Firebase.GetWeekChallengeUser(_uid))!;
+        Assert.Equal((2, 1.7e12, 20), (read.currentChallengeDay, read.lastDateReceived, read.dayPointsReward["2"]));
+    }
+}
