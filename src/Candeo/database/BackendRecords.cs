@@ -17,13 +17,6 @@ public class DailyChallengeData
     public DateTime GetCreatedAt() => DateTime.Parse(created_at ?? "", CultureInfo.InvariantCulture);
 }
 
-/// <summary>The daily challenges the backend offers now.</summary>
-public class DailyChallenges
-{
-    public bool success;
-    public List<DailyChallengeData> data = new();
-}
-
 /// <summary>A past Pix payout as the backend reports it.</summary>
 public class PixData
 {

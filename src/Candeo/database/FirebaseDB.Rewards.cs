@@ -1,4 +1,5 @@
 using Candeo.Platform.Database;
+using DailyChallenges = LumoMedia.Networking.DailyChallenges;
 
 namespace LumoMedia.DataBase;
 

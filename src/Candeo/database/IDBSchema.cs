@@ -1,3 +1,5 @@
+using DailyChallenges = LumoMedia.Networking.DailyChallenges;
+
 namespace LumoMedia.DataBase;
 
 /// <summary>The new value at a watched database path (a plain value: text, number, bool, map, list, or none).</summary>

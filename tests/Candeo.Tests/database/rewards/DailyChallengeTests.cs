@@ -2,6 +2,7 @@ using System.Globalization;
 using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
 using LumoMedia.DataBase;
+using DailyChallenges = LumoMedia.Networking.DailyChallenges;
 
 namespace Candeo.Tests.Database.Rewards;
 
