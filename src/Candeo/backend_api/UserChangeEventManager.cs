@@ -1,5 +1,6 @@
 using System.Collections;
 using Candeo.Engine;
+using LumoMedia.DataBase;
 
 namespace LumoMedia;
 
@@ -7,7 +8,7 @@ namespace LumoMedia;
 /// Runs when a user signs in or out: restarts the game or reloads the open scene, as the game settings prescribe
 /// for that scene (<see cref="GameSettings.dicrionaryOnUserChangeScene"/>). A scene not named there is left alone.
 /// </summary>
-public sealed class UserChangeEventManager : IObserverOperatrion
+public sealed class UserChangeEventManager : IOnUserLoginEvent, IOnUserLogoutEvent
 {
     public IEnumerator ObserverOperation()
     {
