@@ -3,7 +3,6 @@ using Candeo.Engine;
 using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
 using Candeo.Engine.UI.Gallery;
-using Candeo.PuzzleKit.Port;
 using Candeo.PuzzleKit.Session;
 
 namespace Candeo.App;
@@ -22,12 +21,12 @@ public static class GameComposition
     }
 
     /// <summary>Registers the system's templates and fills the build list; index 0 is the launcher.</summary>
-    public static void AddScenes(GameRuntime runtime)
+    public static void AddScenes(GameRuntime runtime, KitOptions? kit = null)
     {
         SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
-        // The kit plays on its own until the game's bridge takes its place: "GameScene" and the map "LevelMap".
-        PuzzleKitSetup.Install(runtime, new StandalonePuzzleHost(runtime));
+        // The kit through the game's port: "GameScene", with the level map inside scene 1.
+        GameBridge.Install(runtime, kit);
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
         runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
     }

@@ -12,12 +12,14 @@ namespace Candeo.App;
 public static partial class LevelsCommand
 {
     public const string ListFileName = "LevelList.json";
+    public const string ListAssetFileName = "LevelListScriptable.json";
     private const string DefaultFolder = "content/Resources/Levels";
 
     private const string Usage = """
         usage: candeo levels generate [--count N] [--out FOLDER]
                candeo levels check [--dir FOLDER] [--play EVERY]
-          generate  writes levels 1..N (default 1000) as <n>.json and the list LevelList.json
+          generate  writes levels 1..N (default 1000) as <n>.json, the list LevelList.json and the game's list
+                    asset LevelListScriptable.json (naming the files as the resources Levels/<n>)
           check     reads a written set back; --play EVERY also plays every EVERY-th level with the automatic player
           FOLDER defaults to content/Resources/Levels
         """;
@@ -58,11 +60,12 @@ public static partial class LevelsCommand
         foreach (var generated in levels)
             WriteAtomically(Path.Combine(folder, $"{generated.Level.id}.json"), LevelWriter.Write(generated.Level) + "\n");
         WriteAtomically(Path.Combine(folder, ListFileName), LevelList.Write([levels.Select(g => g.Level)]));
+        WriteAtomically(Path.Combine(folder, ListAssetFileName), ListAsset(count));
         // Numbered files beyond the new count would disagree with the list.
         foreach (var stale in NumberedFiles(folder).Where(f => f.Number > count))
             File.Delete(stale.Path);
         var redrawn = levels.Count(g => g.Attempts > 1);
-        Console.WriteLine($"wrote {count} levels and {ListFileName} to {folder} ({redrawn} redrawn after tuning)");
+        Console.WriteLine($"wrote {count} levels, {ListFileName} and {ListAssetFileName} to {folder} ({redrawn} redrawn after tuning)");
         return 0;
     }
 
@@ -87,6 +90,7 @@ public static partial class LevelsCommand
             levels.Add(result.Level);
         }
         CheckList(folder, levels, problems);
+        CheckListAsset(folder, levels.Count, problems);
         if (playEvery > 0)
             foreach (var level in levels.Where(l => (l.id - 1) % playEvery == 0))
             {
@@ -122,6 +126,23 @@ public static partial class LevelsCommand
             else if (LevelWriter.Write(listed.Level!) != LevelWriter.Write(levels[k]))
                 problems.Add($"{ListFileName} level {k + 1} differs from {levels[k].id}.json");
         }
+    }
+
+    /// <summary>The level list as the game's settings asset: one group naming levels 1..count as resources.</summary>
+    public static string ListAsset(int count)
+    {
+        var paths = Enumerable.Range(1, count).Select(n => $"        \"Levels/{n}\"");
+        return "{\n  \"$type\": \"LevelListScriptable\",\n  \"levelsListTextAssets\": [\n    {\n      \"levelsTextAssets\": [\n"
+               + string.Join(",\n", paths) + "\n      ]\n    }\n  ]\n}\n";
+    }
+
+    private static void CheckListAsset(string folder, int count, List<string> problems)
+    {
+        var path = Path.Combine(folder, ListAssetFileName);
+        if (!File.Exists(path))
+            problems.Add($"no {ListAssetFileName}");
+        else if (File.ReadAllText(path) != ListAsset(count))
+            problems.Add($"{ListAssetFileName} does not name levels 1 to {count} in order");
     }
 
     private static IEnumerable<(string Path, int Number)> NumberedFiles(string folder) =>

@@ -2,6 +2,7 @@ using System.Collections;
 using Candeo.Engine;
 using Candeo.Engine.Hosting;
 using Candeo.Engine.Routines;
+using Candeo.PuzzleKit.Session;
 
 namespace Candeo.App;
 
@@ -32,6 +33,8 @@ public static class PlayCommand
         try
         {
             services.Apply();
+            if (options.AutoPlay is not null)
+                return AutoPlayCommand.Run(options);
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
         }
         finally
@@ -100,9 +103,9 @@ public static class PlayCommand
         return 0;
     }
 
-    static bool Start(GameRuntime runtime, PlayOptions options)
+    internal static bool Start(GameRuntime runtime, PlayOptions options, KitOptions? kit = null)
     {
-        GameComposition.AddScenes(runtime);
+        GameComposition.AddScenes(runtime, kit);
         if (options.Scene is { } scene && !runtime.Scenes.Contains(scene))
         {
             Console.Error.WriteLine($"candeo: no scene named '{scene}' (scenes: {string.Join(", ", runtime.Scenes.BuildList.Select(e => e.Name))})");

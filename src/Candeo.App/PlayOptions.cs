@@ -12,9 +12,12 @@ public sealed record PlayOptions
     public double At { get; init; } = 1;
     public string? Scene { get; init; }
     public string? Services { get; init; }
+    public int? AutoPlay { get; init; }
+    public string? Report { get; init; }
 
     public const string Usage =
-        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]] [--services FILE]";
+        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]] [--services FILE]\n" +
+        "       candeo play --headless [--profile DIR] [--services FILE] --auto-play N --report FILE";
 
     /// <summary>Parses the arguments; on bad input returns null with the reason in <paramref name="error"/>.</summary>
     public static PlayOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -39,6 +42,14 @@ public sealed record PlayOptions
                     : throw new FormatException($"{name} needs a number of seconds, not '{text}'");
             }
 
+            int Levels()
+            {
+                var text = Value();
+                return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+                    ? n
+                    : throw new FormatException($"{name} needs a number of levels (1 or more), not '{text}'");
+            }
+
             try
             {
                 options = name switch
@@ -50,6 +61,8 @@ public sealed record PlayOptions
                     "--at" => options with { At = Seconds() },
                     "--scene" => options with { Scene = Value() },
                     "--services" => options with { Services = Value() },
+                    "--auto-play" => options with { AutoPlay = Levels() },
+                    "--report" => options with { Report = Value() },
                     _ => throw new FormatException($"unknown option '{name}'"),
                 };
             }
@@ -62,8 +75,12 @@ public sealed record PlayOptions
 
         if (options.Headless && options.Screenshot is not null)
             error = "--screenshot needs a window; leave out --headless";
-        else if (options.Headless && options.Seconds is null)
-            error = "--headless needs --seconds S";
+        else if (options.AutoPlay is not null && (!options.Headless || options.Report is null || options.Scene is not null || options.Seconds is not null))
+            error = "--auto-play N runs headless from the start, with --report FILE and without --scene or --seconds";
+        else if (options.Report is not null && options.AutoPlay is null)
+            error = "--report FILE goes with --auto-play N";
+        else if (options.Headless && options.Seconds is null && options.AutoPlay is null)
+            error = "--headless needs --seconds S (or --auto-play N)";
         return error is null ? options : null;
     }
 

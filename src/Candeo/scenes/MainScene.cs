@@ -1,12 +1,105 @@
+using System.Numerics;
+using Candeo.Engine;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Scenes;
+using Candeo.Engine.UI;
+using Candeo.Engine.UI.Style;
+using Candeo.Engine.UI.Text;
+using Candeo.Engine.UI.Widgets;
+using Candeo.PuzzleKit.Scenes;
+using Candeo.PuzzleKit.Session;
+using LumoMedia;
+using LumoMedia.SceneManagement;
+using Tools;
 
 namespace Candeo;
 
-/// <summary>Scene 1, where the launcher leads: the menu and level map take their place here.</summary>
+/// <summary>
+/// Scene 1, where the launcher leads: the puzzle kit's level map with the player's points in its top bar and the
+/// bonus-level button of wait mode, the game bridge's managers, and the menu with the Play button over it all
+/// when the player arrives from start-up.
+/// </summary>
 public static class MainScene
 {
     public const string Name = "main";
+    public const int BonusCaption = 19;
 
-    public static void Build(Scene scene) => new SceneObject("Main");
+    public static void Build(Scene scene)
+    {
+        var session = KitSession.Of(GameRuntime.Current);
+        new SceneObject(nameof(CandeoManager)).AddComponent<CandeoManager>();
+        new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
+
+        var map = LevelMapBuilder.Build();
+        var canvas = map.SceneObject.Parent!;
+        var marker = new SceneObject(nameof(Map), canvas);
+        marker.AddComponent<Map>();
+        marker.AddComponent<GenerateLevelButton>(b => b.targetLevel = session.Options.MapLevels);
+        PointsPill(canvas);
+        BonusButton(canvas);
+
+        if (MainMenu.ShowsOnArrival)
+            MainMenuBuilder.Build(map);
+        else
+            new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+    }
+
+    /// <summary>The player's points where the map's title was.</summary>
+    static void PointsPill(SceneObject canvas)
+    {
+        canvas.FindChild("Title")?.SetActive(false);
+        var pill = WidgetFactory.Panel(canvas, "Points", HouseStyle.Card, HouseStyle.RadiusPill);
+        pill.Layout().Place(new Vector2(0.5f, 0), new Vector2(330, 112), new Vector2(130, 48));
+        var image = pill.GetComponent<ImageElement>()!;
+        image.OutlineColor = HouseStyle.GoldDark;
+        image.OutlineThickness = 5;
+        image.ShadowColor = HouseStyle.Shadow;
+        image.ShadowBlur = 14;
+        var medal = WidgetFactory.Panel(pill, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(124, 124), new Vector2(-26, 0));
+        var medalImage = medal.GetComponent<ImageElement>()!;
+        medalImage.OutlineColor = HouseStyle.GoldDark;
+        medalImage.OutlineThickness = 6;
+        medalImage.BlocksPointer = false;
+        var star = WidgetFactory.Group(medal, "Star");
+        star.Layout().Stretch(26);
+        star.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = WidgetFactory.IconStar;
+            i.Color = HouseStyle.TextOnColor;
+            i.BlocksPointer = false;
+        });
+        var value = WidgetFactory.Label(pill, "Value", "00", 60, HouseStyle.PrimaryDark, bold: true, HorizontalAlign.Center);
+        value.Layout().Stretch();
+        value.Layout().SizeDelta = new Vector2(-130, 0);
+        value.Layout().AnchoredPosition = new Vector2(48, 0);
+        var text = value.GetComponent<TextElement>()!;
+        text.Overflow = TextOverflow.Shrink;
+        pill.AddComponent<LumoPointsText>(p => p.text = text);
+    }
+
+    /// <summary>Wait mode's button above "Jogar": the next level beyond the list, shown only in wait mode.</summary>
+    static void BonusButton(SceneObject canvas)
+    {
+        var holder = WidgetFactory.Group(canvas, "WaitMode");
+        holder.Layout().Place(new Vector2(0.5f, 1), new Vector2(640, 150), new Vector2(0, -270));
+        var button = WidgetFactory.Button(holder, "Button", "", ButtonLook.Success, 150);
+        button.Layout().Stretch();
+        var caption = button.FindChild("Face/Text")!;
+        caption.Layout().SizeDelta = new Vector2(-260, 0);
+        caption.Layout().AnchoredPosition = new Vector2(-90, 0);
+        caption.AddComponent<LocalizeSystemComponent>(l => l.stringID = new StringID("Game", BonusCaption));
+        var badge = WidgetFactory.Panel(button.FindChild("Face")!, "Badge", HouseStyle.Card, HouseStyle.RadiusPill);
+        badge.Layout().Place(new Vector2(1, 0.5f), new Vector2(190, 96), new Vector2(-24, 0));
+        badge.GetComponent<ImageElement>()!.BlocksPointer = false;
+        var number = WidgetFactory.Label(badge, "Number", "", 54, HouseStyle.SuccessDark, bold: true, HorizontalAlign.Center);
+        number.Layout().Stretch(8);
+        number.GetComponent<TextElement>()!.Overflow = TextOverflow.Shrink;
+        button.SetActive(false);
+        holder.AddComponent<WaitModeButton>(w =>
+        {
+            w.waitModeButton = button.GetComponent<Button>()!;
+            w.buttonText = number.GetComponent<TextElement>()!;
+        });
+    }
 }

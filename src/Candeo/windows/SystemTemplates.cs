@@ -10,5 +10,6 @@ public static class SystemTemplates
         resources.RegisterTemplate(LoadingTemplate.Template);
         resources.RegisterTemplate(DefaultPopupTemplate.Template);
         resources.RegisterTemplate(GameStartMessageTemplate.Template);
+        resources.RegisterTemplate(WaitModeModalTemplate.Template);
     }
 }

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Candeo.Engine;
+using Candeo.Engine.Hosting;
+using Candeo.Engine.UI.Testing;
+using Candeo.PuzzleKit.AutoPlay;
+using Candeo.PuzzleKit.Popups;
+using Candeo.PuzzleKit.Scenes;
+using Candeo.PuzzleKit.Session;
+using LumoMedia;
+using LumoMedia.DataBase;
+using ExtractPoints = LumoMedia.DataBase.ExtractPoints;
+
+namespace Candeo;
+
+/// <summary>
+/// Plays the game headless as a player would, from start-up: it presses Play on the menu, then plays levels 1 to
+/// N through the map's Play button, the start popup and the board, choosing moves with the kit's automatic player,
+/// retrying a lost level while lives last. At the end it reads the player's balance and statement back from the
+/// database. Frames run with short real pauses, so the services answer within the run.
+/// </summary>
+public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1)
+{
+    public const string MenuPlay = MainMenuBuilder.CanvasName + "/Play";
+    public const string MapPlay = LevelMapBuilder.CanvasName + "/Play";
+    public const string StartPlay = StartPopup.ObjectName + "/Popup/Buttons/Button_0";
+    public const string WonContinue = WonPopup.ObjectName + "/Popup/Buttons/Button_0";
+    public const string LostGiveUp = LostPopup.ObjectName + "/Popup/Buttons/Button_1";
+    public const string RatingFive = StoreRatingDialog.ObjectName + "/Card/Stars/Star_5";
+    public const string RatingSend = StoreRatingDialog.ObjectName + "/Card/Buttons/Button_0";
+    public const string WaitModeOk = WaitModeManager.WindowName + "/Buttons/Button_0";
+
+    /// <summary>Real seconds a step of the run may take before it counts as stuck.</summary>
+    public double StepTimeoutSeconds { get; init; } = 90;
+
+    readonly UiDriver _ui = new(host);
+    readonly AutoPlayer _player = new(seed);
+    GameRuntime Runtime => host.Runtime;
+
+    public AutoPlayReport Run()
+    {
+        var results = new List<AutoPlayLevel>();
+        string? stopped = null;
+        try
+        {
+            Until("the menu's Play button", () => Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MenuPlay));
+            _ui.Click(MenuPlay);
+            Until("the signed-in map", () => User.isLogin && MapReady());
+            for (var level = 1; level <= levels && stopped is null; level++)
+            {
+                var result = PlayLevel(level, out stopped);
+                results.Add(result);
+                if (!result.Won)
+                    stopped ??= $"level {level} was not won";
+            }
+        }
+        catch (TimeoutException e)
+        {
+            stopped = e.Message;
+        }
+        return Report(results, stopped);
+    }
+
+    AutoPlayLevel PlayLevel(int level, out string? stopped)
+    {
+        stopped = null;
+        var session = KitSession.Of(Runtime);
+        for (var attempt = 1; ; attempt++)
+        {
+            Until($"the map before level {level}", MapReady);
+            if (session.Lives.Count <= 0)
+            {
+                stopped = $"no lives left for level {level}";
+                return new AutoPlayLevel { Level = level, Attempts = attempt - 1 };
+            }
+            _ui.Click(MapPlay);
+            Until($"the start popup of level {level}", () => PointerFree() && _ui.IsInteractable(StartPlay));
+            var offered = Runtime.Objects.FindComponent<StartPopup>()!.Selected.level;
+            if (offered != level)
+            {
+                stopped = $"the map offered level {offered}, not {level}";
+                return new AutoPlayLevel { Level = level, Attempts = attempt };
+            }
+            _ui.Click(StartPlay);
+            var outcome = PlayBoard(level);
+            if (outcome is { Won: true } || session.Lives.Count <= 0 && outcome is not null)
+                return outcome with { Attempts = attempt };
+            if (outcome is null)
+            {
+                stopped = $"level {level} could not be played (see the log)";
+                return new AutoPlayLevel { Level = level, Attempts = attempt };
+            }
+        }
+    }
+
+    /// <summary>Plays the board to its end; null when the board went back to the map without a game.</summary>
+    AutoPlayLevel? PlayBoard(int level)
+    {
+        Until($"the board of level {level}", () => Runtime.Scenes.Active.Name == KitOptions.DefaultGameScene
+                                                 && Runtime.Objects.FindComponent<MatchController>() is { Game: not null });
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (clock.Elapsed.TotalSeconds > StepTimeoutSeconds)
+                throw new TimeoutException($"level {level} did not end within {StepTimeoutSeconds} s");
+            if (Runtime.Scenes.Active.Name != KitOptions.DefaultGameScene)
+                return null;
+            var match = Runtime.Objects.FindComponent<MatchController>();
+            if (Runtime.Objects.FindComponent<WonPopup>() is { IsClosing: false } won)
+            {
+                AnswerStoreDialogs();
+                Until("the won popup's button", () => PointerFree() && _ui.IsInteractable(WonContinue) || AnswerStoreDialogs());
+                var result = new AutoPlayLevel { Level = level, Won = true, Stars = won.Stars, Score = won.Score, MovesUsed = match?.MovesPlayed ?? 0 };
+                _ui.Click(WonContinue);
+                return result;
+            }
+            if (Runtime.Objects.FindComponent<LostPopup>() is { IsClosing: false })
+            {
+                Until("the lost popup's button", () => PointerFree() && _ui.IsInteractable(LostGiveUp));
+                var result = new AutoPlayLevel { Level = level, Score = match?.Game?.Score ?? 0, MovesUsed = match?.MovesPlayed ?? 0 };
+                _ui.Click(LostGiveUp);
+                return result;
+            }
+            if (match is { IsReady: true, Game: { } game } && _player.ChooseMove(game) is { } move)
+                match.TrySwap(move.From, move.To);
+            Frame();
+        }
+    }
+
+    /// <summary>The map of scene 1 takes a press: no menu, popup, window, dialog or fade in the way.</summary>
+    bool MapReady()
+    {
+        AnswerStoreDialogs();
+        if (_ui.TryFind(WaitModeOk) is not null && PointerFree() && _ui.IsInteractable(WaitModeOk))
+            _ui.Click(WaitModeOk);
+        return Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MapPlay);
+    }
+
+    /// <summary>No screen fade holds the pointer (the start-up fader, the kit's scene transitions).</summary>
+    bool PointerFree() =>
+        !Runtime.Objects.FindComponents<FaderImage>().Any(fader => fader.raycastTarget)
+        && Runtime.Objects.FindComponent<KitFader>() is not { IsBusy: true };
+
+    /// <summary>Rates five stars when the store asks; true when it did.</summary>
+    bool AnswerStoreDialogs()
+    {
+        if (_ui.TryFind(RatingFive) is null || !PointerFree() || !_ui.IsInteractable(RatingFive))
+            return false;
+        _ui.Click(RatingFive);
+        _ui.Click(RatingSend);
+        return true;
+    }
+
+    AutoPlayReport Report(List<AutoPlayLevel> results, string? stopped)
+    {
+        var player = Player.current;
+        var (balance, lastLevel, statement) = player?.id is { } id ? Stored(id, results) : (0, 0, new Dictionary<string, int>());
+        return new AutoPlayReport
+        {
+            Uid = player?.id,
+            Anonymous = User.isLoginAnonymous,
+            LastLevel = lastLevel,
+            LumoPoints = balance,
+            Statement = new SortedDictionary<string, int>(statement, StringComparer.Ordinal),
+            Levels = results,
+            Stopped = stopped,
+            Log = Runtime.Log.Lines.Select(line => line.ToString()).ToList(),
+        };
+    }
+
+    /// <summary>
+    /// The balance, last level and statement as the database holds them, read again until the writes of the run
+    /// have arrived (every won level in the statement and the balance at its sum) or a few seconds passed.
+    /// </summary>
+    (int Balance, int LastLevel, Dictionary<string, int> Statement) Stored(string id, List<AutoPlayLevel> results)
+    {
+        var root = FirebaseDB.reference ?? throw new InvalidOperationException("the database is not connected");
+        var wonKeys = results.Where(r => r.Won).Select(r => "level_" + r.Level).ToList();
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var player = Read(() => root.Child("players").Child(id).ReadAsync()).Json as JsonObject;
+            var extract = Read(() => FirebaseUtilities.GetValue<ExtractPoints>(root.Child("extract_points").Child(id), null));
+            var statement = extract?.data_extract.ToDictionary(pair => pair.Key, pair => pair.Value.point_received) ?? new();
+            var balance = player?["lumo_points"]?.GetValue<int>() ?? 0;
+            var lastLevel = player?["last_level"]?.GetValue<int>() ?? 0;
+            var settled = wonKeys.All(statement.ContainsKey) && balance == statement.Values.Sum();
+            if (settled || clock.Elapsed.TotalSeconds > 10)
+                return (balance, lastLevel, statement);
+            for (var k = 0; k < 10; k++)
+                Frame();
+        }
+    }
+
+    T Read<T>(Func<Task<T>> read)
+    {
+        var task = host.OnMainThread(read);
+        var clock = Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (clock.Elapsed.TotalSeconds > StepTimeoutSeconds)
+                throw new TimeoutException("the database did not answer");
+            Frame();
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    void Until(string what, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > StepTimeoutSeconds)
+                throw new TimeoutException($"waited {StepTimeoutSeconds} s for {what}");
+            Frame();
+        }
+    }
+
+    void Frame()
+    {
+        host.Step();
+        Thread.Sleep(1);
+    }
+}

@@ -1,0 +1,34 @@
+using Candeo.PuzzleKit.Levels;
+using Candeo.PuzzleKit.Port;
+using LumoMedia.DataBase;
+using Tools;
+
+namespace Candeo;
+
+/// <summary>
+/// The kit's port as the game answers it: levels from the level system, stars and points from the signed-in
+/// player's record, and the kit's moments published on the game event bus.
+/// </summary>
+public sealed class CandeoPuzzleHost : IPuzzleHost
+{
+    public bool IsTestLoad => LevelSystem.isTestLoad;
+
+    public Level? GetLevelTest() => LevelSystem.GetLevelTest();
+
+    public Level? GetLevel(LevelSelected selected) => LevelSystem.GetLevel(selected);
+
+    public bool LevelExists(LevelSelected selected) => LevelSystem.LevelExists(selected);
+
+    /// <summary>No ad network is wired into the game yet, so no video is ever ready and nothing is granted.</summary>
+    public void ShowRewardedVideo(Action<RewardedResult> done) => done(RewardedResult.Unavailable);
+
+    public int GetLevelStars(int level) => Player.current?.GetLevelStar(level) ?? 0;
+
+    public void SetLevelStars(int level, int stars) => Player.current?.SetLevelStarDB(level, stars);
+
+    public int PointsToShow() => Player.current?.GetPoints() ?? 0;
+
+    public void PublishWon(Level level) => GameEvent.Trigger(GameEventType.Win, level);
+
+    public void PublishQuit() => GameEvent.Trigger(GameEventType.Quit);
+}
