@@ -32,13 +32,14 @@ static class MainMenuBuilder
         Tiles(canvas);
 
         var title = WidgetFactory.Title(canvas, "Title", "Candeo", 190);
-        title.Layout().TopBand(250, 240, 60);
-        var tagline = WidgetFactory.Label(canvas, "Tagline", "Combine peças, ganhe pontos e troque por prêmios", HouseStyle.BodySize,
+        title.Layout().TopBand(290, 240, 60);
+        var tagline = WidgetFactory.Label(canvas, "Tagline", "Combine peças, ganhe pontos\ne troque por prêmios", HouseStyle.BodySize,
             HouseStyle.Card, bold: true, HorizontalAlign.Center);
-        tagline.Layout().TopBand(500, 120, 120);
+        tagline.Layout().TopBand(540, 130, 190);
+        tagline.GetComponent<TextElement>()!.LineSpacing = 1.2f;
 
         var card = WidgetFactory.Card(canvas, "Status");
-        card.Layout().Place(new Vector2(0.5f, 0), new Vector2(820, 420), new Vector2(0, 700));
+        card.Layout().Place(new Vector2(0.5f, 0), new Vector2(820, 420), new Vector2(0, 760));
         var medal = WidgetFactory.Panel(card, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
         medal.Layout().Place(new Vector2(0, 0), new Vector2(190, 190), new Vector2(60, 60));
         var medalImage = medal.GetComponent<ImageElement>()!;
@@ -68,14 +69,14 @@ static class MainMenuBuilder
         card.AddComponent<PlayerUiManager>(p => p.TXT_UI = [points.GetComponent<TextElement>(), null, levels.GetComponent<TextElement>()]);
 
         var play = WidgetFactory.Button(canvas, "Play", "", ButtonLook.Primary, 180);
-        play.Layout().Place(new Vector2(0.5f, 0), new Vector2(680, 180), new Vector2(0, 1260));
+        play.Layout().Place(new Vector2(0.5f, 0), new Vector2(680, 180), new Vector2(0, 1330));
         var pulse = play.AddComponent<StateAnimation>();
         pulse.AddState("Grow", [Tween.ScaleTo(1.04f, 0.9f, Ease.QuadInOut, from: 1)], next: "Shrink")
             .AddState("Shrink", [Tween.ScaleTo(1, 0.9f, Ease.QuadInOut)], next: "Grow");
         pulse.EntryState = "Grow";
         var note = WidgetFactory.Label(canvas, "Note", "Seus pontos ficam guardados na sua conta.", HouseStyle.SmallSize,
             HouseStyle.Card.WithAlpha(200), align: HorizontalAlign.Center);
-        note.Layout().TopBand(1500, 70, 120);
+        note.Layout().TopBand(1570, 70, 120);
 
         var menu = canvas.AddComponent<MainMenu>(m =>
         {

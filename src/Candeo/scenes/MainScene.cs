@@ -49,7 +49,7 @@ public static class MainScene
     {
         canvas.FindChild("Title")?.SetActive(false);
         var pill = WidgetFactory.Panel(canvas, "Points", HouseStyle.Card, HouseStyle.RadiusPill);
-        pill.Layout().Place(new Vector2(0.5f, 0), new Vector2(330, 112), new Vector2(130, 48));
+        pill.Layout().Place(new Vector2(0.5f, 0), new Vector2(310, 112), new Vector2(150, 48));
         var image = pill.GetComponent<ImageElement>()!;
         image.OutlineColor = HouseStyle.GoldDark;
         image.OutlineThickness = 5;

@@ -110,10 +110,18 @@ public static class LevelSystemDBController
     static void LoadProgressFailed(Exception error)
     {
         _playerProgress = new();
-        _savesHeld = error.GetBaseException() is not (JsonException or FormatException or InvalidDataException);
+        _savesHeld = !IsDataFault(error);
         GameRuntime.Current.Log.Warning(_savesHeld
             ? $"Level progress of {Player.current?.id} could not be loaded; playing with an empty map that is not saved until the next sign-in"
             : $"Level progress of {Player.current?.id} is not a map of level keys to template numbers; starting an empty one");
+    }
+
+    static bool IsDataFault(Exception? error)
+    {
+        for (; error is not null; error = error.InnerException)
+            if (error is JsonException or FormatException or InvalidDataException)
+                return true;
+        return false;
     }
 
     /// <summary>Starts saving the whole map for the current player; nothing waits for it, a failure is logged.</summary>

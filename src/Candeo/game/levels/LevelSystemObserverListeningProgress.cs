@@ -44,7 +44,7 @@ public sealed class LevelSystemObserverListeningProgress : IOnUserLoginEvent
         if (load.IsCompletedSuccessfully)
             onProgressLoad?.Invoke(load.Result);
         else
-            onProgressFailed?.Invoke(load.Exception?.GetBaseException() ?? new OperationCanceledException("the level progress load was cancelled"));
+            onProgressFailed?.Invoke(load.Exception?.InnerException ?? new OperationCanceledException("the level progress load was cancelled"));
     }
 
     public override string ToString() => nameof(LevelSystemObserverListeningProgress);

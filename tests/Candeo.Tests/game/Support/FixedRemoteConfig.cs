@@ -1,0 +1,28 @@
+using System.Collections;
+using Candeo.Platform.RemoteConfig;
+using LumoMedia;
+
+namespace Candeo.Tests.Game.Support;
+
+/// <summary>Remote values fixed by the test, read with the service's own conversions.</summary>
+public sealed class FixedRemoteConfig(Dictionary<string, string> values) : IRemoteConfig
+{
+    public Dictionary<string, string> Values { get; } = values;
+
+    public IEnumerator Initialize()
+    {
+        yield break;
+    }
+
+    ConfigValue Value(string key) => new(Values.GetValueOrDefault(key, ""), ValueSource.Remote);
+
+    public double GetDoubleValue(string key) => Value(key).DoubleValue;
+
+    public long GetLongValue(string key) => Value(key).LongValue;
+
+    public string GetStringValue(string key) => Value(key).StringValue;
+
+    public bool GetBooleanValue(string key) => Value(key).BooleanValue;
+
+    public T? GetObject<T>(string key) => default;
+}
