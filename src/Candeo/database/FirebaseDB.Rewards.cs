@@ -13,6 +13,27 @@ public partial class FirebaseDB
             Root.Child("user_offerwall").Child(_id).Child("offerwall_data").Child(campaign.id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new OfferWallData { campaing = campaign, updated_at = ServerValues.Timestamp }), CallbackServer);
 
+    /// <summary>The backend's current campaigns without those the player has done.</summary>
+    public void GetOfferWall(string _id, Action<ServerResult<OfferWall>>? CallbackSever = null) =>
+        _ = ReportAsync(() => OpenCampaignsAsync(_id), CallbackSever);
+
+    async Task<OfferWall?> OpenCampaignsAsync(string id)
+    {
+        var done = DoneCampaigns(await Root.Child("user_offerwall").Child(id).ReadAsync());
+        var answered = new TaskCompletionSource<Networking.ServerResult<OfferWall>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Networking.LumoMediaRequests.GetOfferWall(answered.SetResult);
+        var answer = await answered.Task;
+        if (!answer.isSuccess || answer.result is not { success: true } offerWall)
+            throw new DatabaseOperationException(string.IsNullOrEmpty(answer.error) ? "the offer wall answered without success" : answer.error);
+        foreach (var campaignId in done.Keys)
+        {
+            var index = offerWall.campaigns.FindIndex(campaign => campaign.id == campaignId);
+            if (index >= 0)
+                offerWall.campaigns.RemoveAt(index);
+        }
+        return offerWall;
+    }
+
     /// <summary>The campaigns the player did, by campaign id (campaign ids 0..n come back as an array).</summary>
     static Dictionary<int, OfferWallData> DoneCampaigns(ValueSnapshot stored) =>
         stored.RawJson is { Length: > 0 } json ? DatabaseJson.Deserialize<OfferWallUserId>(json)?.offerwall_data ?? new() : new();

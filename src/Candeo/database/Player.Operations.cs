@@ -1,6 +1,7 @@
 using System.Globalization;
 using Candeo;
 using Candeo.Engine;
+using LumoMedia.Networking;
 
 namespace LumoMedia.DataBase;
 
@@ -75,6 +76,22 @@ public partial class Player
         last_level = _lastLevel;
         OnLevelInvited?.Invoke();
         _ = WriteInOrder("last_level", () => last_level);
+    }
+
+    /// <summary>Writes the device's public address as "ip"; a failed lookup is logged and the record left as it is.</summary>
+    public void SetPlayerIp() => _ = WritePublicIpAsync();
+
+    async Task WritePublicIpAsync()
+    {
+        try
+        {
+            var address = await PublicIp.GetPublicIpAsync(SystemConfiguration.Current.Get("ipechoUrl"));
+            Schema.UpdatePlayerinfo(id!, "ip", address);
+        }
+        catch (Exception e)
+        {
+            GameRuntime.Current.Log.Warning("The public address could not be read: " + e.Message);
+        }
     }
 
     public void SetOfferwallDB(Campaign campaign, Action<ServerResultBase>? CallbackServer = null) =>

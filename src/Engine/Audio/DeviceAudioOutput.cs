@@ -99,8 +99,29 @@ public sealed class DeviceAudioOutput : IAudioOutput, IDisposable
         if (_opened)
             return _available;
         _opened = true;
+        if (!MachineHasSoundCard())
+            return false;
         Raylib.InitAudioDevice();
         _available = Raylib.IsAudioDeviceReady();
         return _available;
+    }
+
+    // Without a card the sound library fills the terminal with errors before it gives up; a machine that
+    // reports no card stays silent without asking it.
+    static bool MachineHasSoundCard()
+    {
+        const string cards = "/proc/asound/cards";
+        if (!OperatingSystem.IsLinux())
+            return true;
+        if (!File.Exists(cards))
+            return false;
+        try
+        {
+            return !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 }

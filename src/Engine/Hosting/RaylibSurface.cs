@@ -12,8 +12,10 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
     const int CornerSegments = 12;
 
     readonly Dictionary<ImageAsset, Texture2D> _textures = new();
-    readonly Dictionary<(string File, int Size), Font> _fonts = new();
+    readonly Dictionary<(string File, int Size, bool Smooth), Font> _fonts = new();
     readonly ClipStack _clips = new();
+    readonly TransformStack _transforms = new();
+    bool _matrixPushed;
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -22,6 +24,7 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
     public void BeginFrame(Color background)
     {
         _clips.Clear();
+        ResetTransform();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(background));
     }
@@ -33,6 +36,7 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
             _clips.Clear();
             Raylib.EndScissorMode();
         }
+        ResetTransform();
         Raylib.EndDrawing();
     }
 
@@ -78,10 +82,14 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
     public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0)
     {
         var pixelSize = FontAsset.PixelSize(size);
-        if (!_fonts.TryGetValue((font.FilePath, pixelSize), out var loaded))
+        // Upright glyphs stay crisp with the point filter; turned ones need smoothing, so they get their own atlas.
+        var smooth = _transforms.Depth > 0;
+        if (!_fonts.TryGetValue((font.FilePath, pixelSize, smooth), out var loaded))
         {
             loaded = Raylib.LoadFontEx(font.FilePath, pixelSize, FontCodepoints.Portuguese, FontCodepoints.Portuguese.Length);
-            _fonts[(font.FilePath, pixelSize)] = loaded;
+            if (smooth)
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            _fonts[(font.FilePath, pixelSize, smooth)] = loaded;
         }
         // Whole-pixel positions keep glyphs crisp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -92,7 +100,8 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
     {
         if (_clips.Depth > 0)
             Raylib.EndScissorMode();
-        Scissor(_clips.Push(rect));
+        // The scissor works in window pixels whatever the matrix: a clip under a turn becomes its window bounds.
+        Scissor(_clips.Push(_transforms.ToWindow(rect)));
     }
 
     public void PopClip()
@@ -100,6 +109,34 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
         Raylib.EndScissorMode();
         if (_clips.Pop() is { } outer)
             Scissor(outer);
+    }
+
+    public void PushTransform(Vector2 pivot, float degrees) => LoadTransform(_transforms.Push(pivot, degrees));
+
+    public void PopTransform() => LoadTransform(_transforms.Pop());
+
+    /// <summary>
+    /// Puts the composed turn on the window library's matrix stack, one level deep whatever our nesting (its own
+    /// stack holds 32). Vertices are transformed as they enter the batch, so what was drawn before keeps its
+    /// matrix and nothing needs flushing.
+    /// </summary>
+    void LoadTransform(Matrix3x2 transform)
+    {
+        if (_matrixPushed)
+            Rlgl.PopMatrix();
+        _matrixPushed = _transforms.Depth > 0;
+        if (!_matrixPushed)
+            return;
+        // Nothing but turns and moves compose here, so the transform is one turn followed by one move.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(transform.M31, transform.M32, 0);
+        Rlgl.Rotatef(MathF.Atan2(transform.M12, transform.M11) * 180 / MathF.PI, 0, 0, 1);
+    }
+
+    void ResetTransform()
+    {
+        _transforms.Clear();
+        LoadTransform(Matrix3x2.Identity);
     }
 
     /// <summary>Unloads what was uploaded; must run before the window closes.</summary>

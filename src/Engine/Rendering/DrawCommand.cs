@@ -2,8 +2,17 @@ using System.Numerics;
 
 namespace Candeo.Engine.Rendering;
 
-/// <summary>One recorded drawing call of the headless host, with the clip rectangle in force when it was made.</summary>
-public abstract record DrawCommand(Rect? Clip);
+/// <summary>
+/// One recorded drawing call of the headless host, with the clip rectangle (window pixels) and the transform in force
+/// when it was made: the call's coordinates map to window pixels through <see cref="Transform"/>.
+/// </summary>
+public abstract record DrawCommand(Rect? Clip)
+{
+    public Matrix3x2 Transform { get; init; } = Matrix3x2.Identity;
+
+    /// <summary>The clockwise turn of <see cref="Transform"/> in degrees, -180..180.</summary>
+    public float Degrees => MathF.Atan2(Transform.M12, Transform.M11) * 180 / MathF.PI;
+}
 
 public sealed record ClearCommand(Color Color) : DrawCommand((Rect?)null);
 

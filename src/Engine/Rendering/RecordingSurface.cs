@@ -8,6 +8,7 @@ public sealed class RecordingSurface : IHostSurface
 {
     readonly List<DrawCommand> _commands = new();
     readonly ClipStack _clips = new();
+    readonly TransformStack _transforms = new();
 
     public RecordingSurface(int width, int height) => Resize(width, height);
 
@@ -32,6 +33,7 @@ public sealed class RecordingSurface : IHostSurface
     {
         _commands.Clear();
         _clips.Clear();
+        _transforms.Clear();
         _commands.Add(new ClearCommand(background));
     }
 
@@ -39,23 +41,32 @@ public sealed class RecordingSurface : IHostSurface
     {
         if (_clips.Depth != 0)
             throw new InvalidOperationException($"{_clips.Depth} PushClip calls were not matched by PopClip this frame");
+        if (_transforms.Depth != 0)
+            throw new InvalidOperationException($"{_transforms.Depth} PushTransform calls were not matched by PopTransform this frame");
     }
 
     public void Clear(Color color) => _commands.Add(new ClearCommand(color));
 
     public void FillRectangle(Rect rect, Color color, float cornerRadius = 0) =>
-        _commands.Add(new RectangleCommand(rect, color, cornerRadius, null, _clips.Current));
+        Add(new RectangleCommand(rect, color, cornerRadius, null, _clips.Current));
 
     public void OutlineRectangle(Rect rect, Color color, float thickness, float cornerRadius = 0) =>
-        _commands.Add(new RectangleCommand(rect, color, cornerRadius, thickness, _clips.Current));
+        Add(new RectangleCommand(rect, color, cornerRadius, thickness, _clips.Current));
 
     public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint) =>
-        _commands.Add(new ImageCommand(image.Path, source, destination, tint, _clips.Current));
+        Add(new ImageCommand(image.Path, source, destination, tint, _clips.Current));
 
     public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0) =>
-        _commands.Add(new TextCommand(font.Path, size, text, position, color, spacing, _clips.Current));
+        Add(new TextCommand(font.Path, size, text, position, color, spacing, _clips.Current));
 
-    public void PushClip(Rect rect) => _clips.Push(rect);
+    public void PushClip(Rect rect) => _clips.Push(_transforms.ToWindow(rect));
 
     public void PopClip() => _clips.Pop();
+
+    public void PushTransform(Vector2 pivot, float degrees) => _transforms.Push(pivot, degrees);
+
+    public void PopTransform() => _transforms.Pop();
+
+    void Add(DrawCommand command) =>
+        _commands.Add(_transforms.Depth == 0 ? command : command with { Transform = _transforms.Current });
 }

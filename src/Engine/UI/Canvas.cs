@@ -61,7 +61,8 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
                 surface.PushClip(entry.Clip);
                 clip = entry.Clip;
             }
-            _painter.Begin(entry.Rect, entry.ToScreen, entry.Alpha);
+            var turned = Geometry.Rotates(entry.ToScreen);
+            _painter.Begin(entry.Rect, turned ? Turn(entry, surface) : entry.ToScreen, entry.Alpha);
             try
             {
                 entry.Graphic.Draw(_painter);
@@ -70,9 +71,28 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
             {
                 Log.Error($"{entry.Graphic} failed to draw", ex);
             }
+            finally
+            {
+                if (turned)
+                    surface.PopTransform();
+            }
         }
         if (clip is not null)
             surface.PopClip();
+    }
+
+    /// <summary>
+    /// Has the surface turn a graphic about its pivot by the whole turn of its mapping (its own rotation and those
+    /// above it) and returns the upright mapping the graphic draws through under that turn.
+    /// </summary>
+    static Matrix3x2 Turn(DrawEntry entry, IDrawSurface surface)
+    {
+        var degrees = Geometry.AngleDegrees(entry.ToScreen);
+        var rect = entry.Rect;
+        var pivot = entry.Layout?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var screenPivot = Vector2.Transform(new Vector2(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y), entry.ToScreen);
+        surface.PushTransform(screenPivot, degrees);
+        return entry.ToScreen * Matrix3x2.CreateRotation(-degrees * MathF.PI / 180, screenPivot);
     }
 
     /// <summary>Lays out the tree for a window of the given size and rebuilds the draw list.</summary>

@@ -39,6 +39,21 @@ public sealed class EngineServicesTests
     }
 
     [Fact]
+    public void Start_up_puts_the_sign_in_step_on_the_login_list_at_order_5()
+    {
+        using var services = LocalServices.Start([new AnalyticsModule()]);
+        using var game = new SystemHost();
+
+        Run(game, new EngineAnalyticsHandlerBeta().Initialize());
+        Assert.Null(DB_Controller.dbSchema);
+        Run(game, DB_Controller.Inicialize());
+
+        var (step, order) = Assert.Single(DB_Controller.dbSchema!.OnLogin.observerMethodsDictionary);
+        Assert.IsType<ServicesLoginOperation>(step);
+        Assert.Equal(5, order);
+    }
+
+    [Fact]
     public async Task Start_up_and_the_sign_in_step_end_with_a_warning_when_the_collector_cannot_be_reached()
     {
         await using var services = LocalServices.Start([new AnalyticsModule()]);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Candeo.Engine.Hosting;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.UI.Gallery;
@@ -8,6 +7,7 @@ using Candeo.Engine.UI.Widgets;
 using Engine.Tests.Support;
 using Engine.Tests.WindowSmoke;
 using Raylib_cs;
+using static Engine.Tests.WindowSmoke.ChildProgram;
 using Color = Candeo.Engine.Rendering.Color;
 
 namespace Engine.Tests.UI;
@@ -24,8 +24,9 @@ public class GalleryTests(DisplayServer server)
         host.Step(3);
         var driver = new UiDriver(host);
 
-        foreach (var part in new[] { "Texts/Display", "Texts/Rich", "Buttons/Row/Play", "Form/Inputs/Email", "Form/Inputs/Password",
-                     "Form/Choices/Gender", "Form/Choices/Terms", "Progress/Level", "Progress/Spinner", "Statement/Rows/Row_0" })
+        foreach (var part in new[] { "Texts/Display", "Texts/Rich", "Buttons/Row/Play", "Buttons/Row/Play/Sticker", "Form/Inputs/Email",
+                     "Form/Inputs/Password", "Form/Choices/Gender", "Form/Choices/Terms", "Progress/Level", "Progress/Spinner",
+                     "Statement/Rows/Row_0" })
             Assert.True(driver.IsVisible(part), part + " is not visible");
         Assert.False(driver.IsInteractable("Buttons/Row/Claim"));
         Assert.Equal("Negrito, +150 pontos, -R$ 5,00, pequeno e azul", driver.ReadText("Texts/Rich"));
@@ -56,7 +57,7 @@ public class GalleryTests(DisplayServer server)
         using var folder = new TempFolder();
         var png = Path.Combine(folder.Path, "gallery.png");
 
-        var (code, output) = Run(server.Display, png, folder.Path);
+        var (code, output) = ChildProgram.Run(server.Display, "ui-gallery", png, folder.Path);
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         var image = Raylib.LoadImage(png);
@@ -68,6 +69,8 @@ public class GalleryTests(DisplayServer server)
             Assert.Equal(HouseStyle.Primary, Pixel(image, 60, 395));       // "Jogar"
             Assert.Equal(HouseStyle.Secondary, Pixel(image, 270, 395));    // "Mais Tarde"
             Assert.Equal(ButtonLook.Disabled.Face, Pixel(image, 430, 395)); // "Resgatar", disabled
+            Assert.Equal(HouseStyle.Danger, Pixel(image, 228, 322));       // the tilted sticker on "Jogar"
+            Assert.Equal(HouseStyle.Gold, Pixel(image, 170, 346));         // its star
             Assert.Equal(HouseStyle.InputFill, Pixel(image, 100, 530));    // e-mail input
             Assert.Equal(HouseStyle.Success, Pixel(image, 282, 572));      // ticked box
             Assert.Equal(HouseStyle.Gold, Pixel(image, 60, 715));          // progress fill
@@ -83,29 +86,5 @@ public class GalleryTests(DisplayServer server)
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    static Color Pixel(Image image, int x, int y)
-    {
-        var c = Raylib.GetImageColor(image, x, y);
-        return new Color(c.R, c.G, c.B, c.A);
-    }
-
-    static (int Code, string Output) Run(string display, string png, string profile)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath!;
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { typeof(GalleryWindowProgram).Assembly.Location, "ui-gallery", png, profile })
-            start.ArgumentList.Add(argument);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill();
-            throw new TimeoutException("the gallery did not exit within 60 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

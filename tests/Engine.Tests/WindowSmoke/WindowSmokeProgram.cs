@@ -8,7 +8,8 @@ namespace Engine.Tests.WindowSmoke;
 
 /// <summary>
 /// Run as "dotnet Engine.Tests.dll window-smoke PNG PROFILE": opens the windowed host on a scene of known shapes,
-/// writes a screenshot at 0.5 s and exits. Exit code 3 when no window can be opened.
+/// writes a screenshot at 0.5 s and exits. Exit code 3 when no window can be opened. The assembly's one entry point:
+/// "ui-gallery" and "rotation" start the other window programs.
 /// </summary>
 public static class WindowSmokeProgram
 {
@@ -20,9 +21,11 @@ public static class WindowSmokeProgram
     {
         if (args is ["ui-gallery", var galleryPng, var galleryProfile])
             return UI.GalleryWindowProgram.Run(galleryPng, galleryProfile);
+        if (args is ["rotation", var rotationPng, var rotationProfile])
+            return RotationWindowProgram.Run(rotationPng, rotationProfile);
         if (args is not ["window-smoke", var png, var profile])
         {
-            Console.Error.WriteLine("usage: Engine.Tests window-smoke PNG PROFILE");
+            Console.Error.WriteLine("usage: Engine.Tests window-smoke|ui-gallery|rotation PNG PROFILE");
             return 2;
         }
         try

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Candeo.Engine.Rendering;
 using Engine.Tests.Support;
 using Raylib_cs;
+using static Engine.Tests.WindowSmoke.ChildProgram;
 using Color = Candeo.Engine.Rendering.Color;
 
 namespace Engine.Tests.WindowSmoke;
@@ -20,7 +20,7 @@ public class WindowedHostTests(DisplayServer server)
         using var folder = new TempFolder();
         var png = Path.Combine(folder.Path, "shot.png");
 
-        var (code, output) = RunSmoke(server.Display, png, folder.Path);
+        var (code, output) = ChildProgram.Run(server.Display, "window-smoke", png, folder.Path);
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         var image = Raylib.LoadImage(png);
@@ -54,38 +54,9 @@ public class WindowedHostTests(DisplayServer server)
     {
         using var folder = new TempFolder();
 
-        var (code, output) = RunSmoke(display, Path.Combine(folder.Path, "shot.png"), folder.Path);
+        var (code, output) = ChildProgram.Run(display, "window-smoke", Path.Combine(folder.Path, "shot.png"), folder.Path);
 
         Assert.Equal(3, code);
         Assert.Contains("no window:", output);
-    }
-
-    static Color Pixel(Image image, int x, int y)
-    {
-        var c = Raylib.GetImageColor(image, x, y);
-        return new Color(c.R, c.G, c.B, c.A);
-    }
-
-    static (int Code, string Output) RunSmoke(string display, string png, string profile)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath!;
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { typeof(WindowSmokeProgram).Assembly.Location, "window-smoke", png, profile })
-            start.ArgumentList.Add(argument);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill();
-            throw new TimeoutException("the window smoke program did not exit within 60 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

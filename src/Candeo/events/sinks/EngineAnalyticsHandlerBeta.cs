@@ -1,5 +1,6 @@
 using System.Collections;
 using Candeo.Engine;
+using LumoMedia.DataBase;
 
 namespace LumoMedia.Events;
 
@@ -14,6 +15,7 @@ public sealed class EngineAnalyticsHandlerBeta : EventHandlerObject
     {
         var log = GameRuntime.Current.Log;
         log.Info("Engine services: starting the analytics services");
+        new ServicesLoginOperation().Subscribe(5);
         var services = AnalyticsServices.Vendor;
 
         var initialization = services.InitializeAsync();

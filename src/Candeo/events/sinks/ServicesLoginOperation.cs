@@ -9,7 +9,7 @@ namespace LumoMedia.Events;
 /// At every sign-in, starts the engine vendor's services again with the signed-in client's id as analytics user
 /// id, and holds the sign-in chain until that start-up has ended, failed included.
 /// </summary>
-public sealed class ServicesLoginOperation : IObserverOperatrion
+public sealed class ServicesLoginOperation : IOnUserLoginEvent
 {
     public IEnumerator ObserverOperation()
     {

@@ -18,6 +18,9 @@ public static class WidgetGallery
     public const string CanvasName = "GalleryCanvas";
     public const string PopupCanvasName = "GalleryPopupCanvas";
 
+    /// <summary>The tilt of the sticker on "Jogar", clockwise.</summary>
+    public const float StickerDegrees = -12;
+
     public static void Build()
     {
         var runtime = GameRuntime.Current;
@@ -106,6 +109,36 @@ public static class WidgetGallery
         var claim = WidgetFactory.Button(row, "Claim", "Resgatar", ButtonLook.Success);
         claim.GetComponent<Button>()!.Interactable = false;
         play.GetComponent<Button>()!.Clicked += () => ShowPopup();
+        Sticker(play, "Novo!");
+    }
+
+    /// <summary>A tilted red sticker on the top-right corner of a button; its label and star turn with it.</summary>
+    static void Sticker(SceneObject button, string text)
+    {
+        var sticker = WidgetFactory.Panel(button, "Sticker", HouseStyle.Danger, HouseStyle.RadiusPill);
+        var rect = sticker.Layout().Place(new Vector2(1, 0), new Vector2(170, 64), new Vector2(20, -26));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Rotation = StickerDegrees;
+        var face = sticker.GetComponent<ImageElement>()!;
+        face.BlocksPointer = false;
+        face.OutlineColor = Color.White;
+        face.OutlineThickness = 5;
+        face.ShadowColor = HouseStyle.Shadow;
+        face.ShadowOffset = new Vector2(0, 6);
+        face.ShadowBlur = 10;
+        var label = WidgetFactory.Label(sticker, "Text", text, HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
+        label.Layout().Stretch();
+        label.Layout().SizeDelta = new Vector2(-44, 0);
+        label.Layout().AnchoredPosition = new Vector2(14, 0);
+        var star = WidgetFactory.Group(sticker, "Star");
+        star.Layout().Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(10, 0));
+        star.Layout().Rotation = 20; // on top of the sticker's own tilt
+        star.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = WidgetFactory.IconStar;
+            i.Color = HouseStyle.Gold;
+            i.BlocksPointer = false;
+        });
     }
 
     static void FormCard(SceneObject content)

@@ -73,6 +73,7 @@ public sealed class SignInTests : IDisposable
         Assert.True(User.isLoginAnonymous);
         Assert.Equal(uid, Player.current!.id);
         Assert.Equal(["observer"], calls);
+        again.Until(() => _services.Stored($"players/{uid}/ip")?.GetValue<string>() == "127.0.0.1");
         Assert.DoesNotContain(again.Messages(LogLevel.Error), m => m.Contains("Firebase"));
     }
 
