@@ -1,0 +1,43 @@
+using System.Text.Json.Nodes;
+
+namespace Candeo.App.Tests;
+
+public sealed class AutoPlayCommandTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("candeo-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void An_automatic_run_of_three_levels_reports_the_stored_statement_whose_sum_is_the_stored_balance()
+    {
+        var report = Path.Combine(_folder, "r.json");
+
+        var run = CandeoProcess.Run("play", "--headless", "--profile", Path.Combine(_folder, "profile"), "--auto-play", "3", "--report", report);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("won 3 of 3 levels", run.Output);
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        var statement = json["statement"]!.AsObject();
+        Assert.Equal(["level_1", "level_2", "level_3"], statement.Select(entry => entry.Key));
+        Assert.Equal(statement.Sum(entry => entry.Value!.GetValue<int>()), json["lumo_points"]!.GetValue<int>());
+        Assert.Equal(3, json["last_level"]!.GetValue<int>());
+        Assert.True(json["anonymous"]!.GetValue<bool>());
+        Assert.False(string.IsNullOrEmpty(json["uid"]!.GetValue<string>()));
+        Assert.All(json["levels"]!.AsArray(), level => Assert.True(level!["won"]!.GetValue<bool>()));
+        Assert.Contains(json["log"]!.AsArray(), line => line!.GetValue<string>().Contains("Scene 'main' activated"));
+    }
+
+    [Theory]
+    [InlineData("--auto-play N runs headless", "play", "--auto-play", "3", "--report", "r.json")]
+    [InlineData("--auto-play N runs headless", "play", "--headless", "--auto-play", "3")]
+    [InlineData("--report FILE goes with --auto-play N", "play", "--headless", "--seconds", "1", "--report", "r.json")]
+    [InlineData("--auto-play needs a number of levels (1 or more), not '0'", "play", "--headless", "--auto-play", "0", "--report", "r.json")]
+    public void Automatic_runs_refuse_options_that_do_not_fit(string message, params string[] arguments)
+    {
+        var run = CandeoProcess.Run([.. arguments, "--profile", Path.Combine(_folder, "profile")]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Error);
+    }
+}
