@@ -10,10 +10,10 @@ public sealed class StoreUpdateDialog : Component
 
     readonly TaskCompletionSource<bool> _answer = new();
 
-    public static Task<bool> Open(int publishedVersionCode)
+    public static Task<bool> Open()
     {
         var (layer, card) = StoreDialogLayer.Build(ObjectName, "Nova versão",
-            $"Uma nova versão do Candeo está disponível (versão {publishedVersionCode}).\nAtualize para continuar jogando.", 680, "Atualizar", "Agora não");
+            "Há uma versão nova do Candeo na loja.\nAtualize para continuar jogando.", 600, "Atualizar", "Agora não");
         var dialog = layer.AddComponent<StoreUpdateDialog>();
         StoreDialogLayer.ButtonOf(card, 0).Clicked += () => dialog.Answer(true);
         StoreDialogLayer.ButtonOf(card, 1).Clicked += () => dialog.Answer(false);

@@ -24,7 +24,7 @@ public static class WaitModeModalTemplate
     static SceneObject Build()
     {
         var root = WidgetFactory.Popup(null, WaitModeManager.WindowName, "", "", "");
-        root.Layout().SizeDelta = new Vector2(900, 900);
+        root.Layout().SizeDelta = new Vector2(900, 820);
         Localize(root.FindChild("Header/Text")!, HeaderText);
 
         var medal = WidgetFactory.Panel(root, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
@@ -44,8 +44,7 @@ public static class WaitModeModalTemplate
         });
 
         var message = root.FindChild("Message")!;
-        message.Layout().AnchoredPosition += new Vector2(0, 120);
-        message.Layout().SizeDelta += new Vector2(0, -240);
+        message.Layout().TopBand(360, 210, HouseStyle.CardPadding);
         var text = message.GetComponent<TextElement>()!;
         text.Overflow = TextOverflow.Shrink;
         text.LineSpacing = 1.2f;

@@ -8,5 +8,5 @@ public sealed class StoreDialogs : IStoreDialogs
 {
     public Task<int?> AskForRatingAsync() => StoreRatingDialog.Open();
 
-    public Task<bool> AskToUpdateAsync(int publishedVersionCode) => StoreUpdateDialog.Open(publishedVersionCode);
+    public Task<bool> AskToUpdateAsync(int publishedVersionCode) => StoreUpdateDialog.Open();
 }
