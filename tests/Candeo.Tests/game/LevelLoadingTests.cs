@@ -115,6 +115,37 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
+    public void New_levels_while_a_save_is_on_its_way_go_with_one_more_save_of_the_whole_map_after_it()
+    {
+        _store.HoldSaves = true;
+
+        LevelSystem.GetLevel(1, TypeLevel.normal);
+        LevelSystem.GetLevel(2, TypeLevel.normal);
+        LevelSystem.GetLevel(3, TypeLevel.normal);
+        Assert.Single(_store.Saves);
+
+        _store.Pending.Dequeue().SetResult();
+        Assert.Equal(2, _store.Saves.Count);
+        Assert.Equal(["level_000001", "level_000002", "level_000003"], _store.Saves[1].Map.Keys.Order());
+        _store.Pending.Dequeue().SetResult();
+        Assert.Equal(2, _store.Saves.Count);
+    }
+
+    [Fact]
+    public void A_save_on_its_way_for_one_player_leaves_the_next_players_map_to_a_save_of_its_own()
+    {
+        _store.HoldSaves = true;
+        LevelSystem.GetLevel(1, TypeLevel.normal);
+        SignIn("player-2", null);
+        LevelSystem.GetLevel(5, TypeLevel.normal);
+
+        _store.Pending.Dequeue().SetResult();
+
+        Assert.Equal([("player-1", 1), ("player-2", 1)], _store.Saves.Select(save => (save.PlayerId, save.Map.Count)));
+        Assert.True(_store.Saves[1].Map.ContainsKey("level_000005"));
+    }
+
+    [Fact]
     public void Levels_loaded_before_the_first_sign_in_use_an_empty_map_that_the_sign_in_replaces()
     {
         User.SetUser(null);

@@ -23,8 +23,12 @@ public sealed class LevelProgressDatabaseTests : IDisposable
         var uid = db.SignInAnonymously().player!.id!;
 
         Assert.Empty(LevelSystemDBController.playerProgress!);
-        LevelSystem.GetLevel(42, TypeLevel.normal);
-        LevelSystem.GetLevel(7, TypeLevel.normal);
+        // Two new levels in one frame: the second save must not be overtaken by the first.
+        db.Runtime.MainThread.Post(_ =>
+        {
+            LevelSystem.GetLevel(42, TypeLevel.normal);
+            LevelSystem.GetLevel(7, TypeLevel.normal);
+        }, null);
 
         db.Until(() => _services.Stored($"players_level_progress/{uid}")?.AsObject().Count == 2);
         var stored = _services.Stored($"players_level_progress/{uid}")!.AsObject();
@@ -51,7 +55,7 @@ public sealed class LevelProgressDatabaseTests : IDisposable
 
         Assert.Empty(LevelSystemDBController.playerProgress!);
         Assert.Contains(db.Messages(LogLevel.Warning), line => line.Contains("is not a map of level keys to template numbers"));
-        LevelSystem.GetLevel(1, TypeLevel.normal);
+        db.Runtime.MainThread.Post(_ => LevelSystem.GetLevel(1, TypeLevel.normal), null);
         db.Until(() => _services.Stored($"players_level_progress/{uid}/level_000001")?.ToJsonString() == "1");
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Candeo.Engine;
+using Candeo.Engine.Logging;
 using LumoMedia;
 using LumoMedia.DataBase;
 
@@ -17,6 +18,8 @@ public static class LevelSystemDBController
     static LevelSystemObserverListeningProgress? _observer;
     static Dictionary<string, int>? _playerProgress;
     static bool _savesHeld;
+    static Task? _saving;
+    static bool _saveAgain;
 
     static LevelSystemDBController() => StaticState.Register(() =>
     {
@@ -24,6 +27,8 @@ public static class LevelSystemDBController
         _observer = null;
         _playerProgress = null;
         _savesHeld = false;
+        _saving = null;
+        _saveAgain = false;
         isInitialized = false;
     });
 
@@ -124,7 +129,11 @@ public static class LevelSystemDBController
         return false;
     }
 
-    /// <summary>Starts saving the whole map for the current player; nothing waits for it, a failure is logged.</summary>
+    /// <summary>
+    /// Starts saving the whole map for the current player; nothing waits for it, a failure is logged. One save is on
+    /// its way at a time: whole maps sent together could arrive in any order and leave an older one stored, so
+    /// entries added meanwhile go with one more save of the map as it is then.
+    /// </summary>
     static void SaveProgress()
     {
         var log = GameRuntime.Current.Log;
@@ -138,16 +147,31 @@ public static class LevelSystemDBController
             log.Warning($"Level progress of {playerId} not saved: its stored map could not be read at sign-in");
             return;
         }
-        Task save;
-        try
+        if (_saving is { IsCompleted: false })
         {
-            save = levelSystemDB.SaveLevelsProgress(playerId, _playerProgress!);
+            _saveAgain = true;
+            return;
         }
-        catch (Exception e)
+        _saving = Save(playerId, _playerProgress!, log);
+    }
+
+    static async Task Save(string playerId, Dictionary<string, int> map, GameLog log)
+    {
+        do
         {
-            save = Task.FromException(e);
+            _saveAgain = false;
+            try
+            {
+                await levelSystemDB.SaveLevelsProgress(playerId, map);
+            }
+            catch (Exception e)
+            {
+                log.Error($"Level progress of {playerId} could not be saved", e);
+            }
         }
-        save.ContinueWith(task => log.Error($"Level progress of {playerId} could not be saved", task.Exception!.GetBaseException()),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        // Another player's map, or a map replaced at sign-in, is not this save's business: it gets a save of its own.
+        while (_saveAgain && ReferenceEquals(_playerProgress, map) && Player.current?.id == playerId);
+        if (_saveAgain && !_savesHeld && Player.current?.id is { } current && _playerProgress is { } now)
+            _saving = Save(current, now, log);
     }
 }

@@ -10,6 +10,11 @@ public sealed class MemoryLevelStore : ILevelSystemDB
     /// <summary>When set, loads fail with it.</summary>
     public Exception? LoadFailure { get; set; }
 
+    /// <summary>When set, each save stays on its way until the test completes it from <see cref="Pending"/>.</summary>
+    public bool HoldSaves { get; set; }
+
+    public Queue<TaskCompletionSource> Pending { get; } = new();
+
     public Task<Dictionary<string, int>?> LoadLevelsProgress(string playerId)
     {
         if (LoadFailure is { } failure)
@@ -21,6 +26,10 @@ public sealed class MemoryLevelStore : ILevelSystemDB
     {
         Saves.Add((playerId, new Dictionary<string, int>(progress)));
         Maps[playerId] = new Dictionary<string, int>(progress);
-        return Task.CompletedTask;
+        if (!HoldSaves)
+            return Task.CompletedTask;
+        var pending = new TaskCompletionSource();
+        Pending.Enqueue(pending);
+        return pending.Task;
     }
 }
