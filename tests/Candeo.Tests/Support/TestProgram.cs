@@ -9,6 +9,7 @@ public static class TestProgram
     public static int Main(string[] args) => args switch
     {
         ["device-login", var profile] => Database.Accounts.DeviceLoginProgram.Run(profile),
+        ["main-scene", var state, var png, var profile] => Game.Windowed.MainSceneWindowProgram.Run(state, png, profile),
         _ => Ui.Windowed.UiWindowProgram.Main(args),
     };
 
