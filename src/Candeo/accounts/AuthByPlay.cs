@@ -53,6 +53,9 @@ public sealed class AuthByPlay : Component
         {
             _signingIn = false;
             Loading.CloseLoading();
+            // A sign-in observer may have reloaded the scene: this button's play belongs to the scene that is gone.
+            if (!this.IsAlive())
+                return;
             if (result.isSuccess)
             {
                 playButtonEvent.Invoke();
