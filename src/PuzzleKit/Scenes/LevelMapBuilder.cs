@@ -63,7 +63,7 @@ public static class LevelMapBuilder
         shade.GetComponent<ImageElement>()!.BlocksPointer = false;
 
         var lives = WidgetFactory.Button(canvas, "Lives", "", ButtonLook.Quiet, 120);
-        lives.Layout().Place(new Vector2(0, 0), new Vector2(400, 120), new Vector2(36, 44));
+        lives.Layout().Place(new Vector2(0, 0), new Vector2(300, 120), new Vector2(36, 44));
         var heart = WidgetFactory.Group(lives.FindChild("Face")!, "Heart");
         heart.Layout().Place(new Vector2(0, 0.5f), new Vector2(118, 118), new Vector2(-14, 0));
         heart.AddComponent<ImageElement>(i =>
@@ -75,10 +75,10 @@ public static class LevelMapBuilder
         var count = WidgetFactory.Label(heart, "Count", "5", 50, Color.White, bold: true, HorizontalAlign.Center);
         count.Layout().Stretch();
         count.GetComponent<TextElement>()!.ShadowColor = new Color(120, 0, 20, 160);
-        var timer = WidgetFactory.Label(lives.FindChild("Face")!, "Timer", "Cheio", HouseStyle.SmallSize, HouseStyle.Text, bold: true, HorizontalAlign.Center);
+        var timer = WidgetFactory.Label(lives.FindChild("Face")!, "Timer", "Cheio", HouseStyle.BodySize, HouseStyle.Text, bold: true, HorizontalAlign.Center);
         timer.Layout().Stretch();
-        timer.Layout().SizeDelta = new Vector2(-130, 0);
-        timer.Layout().AnchoredPosition = new Vector2(55, 0);
+        timer.Layout().SizeDelta = new Vector2(-120, 0);
+        timer.Layout().AnchoredPosition = new Vector2(50, 0);
         lives.GetComponent<Button>()!.Clicked += () =>
         {
             session.Sounds.Button();
