@@ -22,8 +22,7 @@ public sealed class BuyLivesPopup : KitPopup
     public static SceneObject Create() => Build<BuyLivesPopup>(ObjectName, "Vidas", "", 760, ["Encher vidas"]);
 
     /// <summary>Opens the popup from its template, as the game does.</summary>
-    public static SceneObject? Open(GameRuntime runtime) =>
-        runtime.Resources.Load<Template>(TemplatePath)?.Instantiate(runtime);
+    public static SceneObject? Open(GameRuntime runtime) => Open(runtime, TemplatePath);
 
     protected override void Opened()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Candeo.Engine;
 using Candeo.Engine.Animation;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
@@ -28,6 +29,10 @@ public abstract class KitPopup : Component
     public bool IsClosing { get; private set; }
 
     protected KitSession Session => KitSession.Of(Runtime);
+
+    /// <summary>Opens a popup registered as a template at <paramref name="templatePath"/>; null when there is none.</summary>
+    public static SceneObject? Open(GameRuntime runtime, string templatePath) =>
+        runtime.Resources.Load<Template>(templatePath)?.Instantiate(runtime);
 
     /// <summary>Builds a popup layer named <paramref name="name"/> carrying the component <typeparamref name="T"/>.</summary>
     public static SceneObject Build<T>(string name, string header, string message, float height, string[] buttons, Action<T>? configure = null)

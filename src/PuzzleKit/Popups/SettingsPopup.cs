@@ -1,3 +1,4 @@
+using Candeo.Engine;
 using Candeo.Engine.Objects;
 using Candeo.Engine.UI.Style;
 using Candeo.Engine.UI.Widgets;
@@ -12,6 +13,9 @@ public sealed class SettingsPopup : KitPopup
     public const string TemplatePath = "Popups/SettingsPopup";
 
     bool _confirming;
+
+    /// <summary>Opens the popup from its template, as the game does.</summary>
+    public static SceneObject? Open(GameRuntime runtime) => Open(runtime, TemplatePath);
 
     public static SceneObject Create() => Build<SettingsPopup>(ObjectName, "Configurações", "", 820, ["Reiniciar progresso"]);
 

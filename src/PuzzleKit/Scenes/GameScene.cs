@@ -39,7 +39,7 @@ public static class GameScene
         gear.GetComponent<Button>()!.Clicked += () =>
         {
             session.Sounds.Button();
-            if (runtime.Resources.Load<Template>(SettingsPopup.TemplatePath)?.Instantiate(runtime) is { } popup)
+            if (SettingsPopup.Open(runtime) is { } popup)
                 popup.GetComponent<SettingsPopup>()!.AllowReset = false;
         };
         var title = WidgetFactory.Title(canvas, "LevelTitle", "Nível " + session.SelectedLevel.level, 66);

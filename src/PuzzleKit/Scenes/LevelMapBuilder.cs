@@ -103,7 +103,7 @@ public static class LevelMapBuilder
         gear.GetComponent<Button>()!.Clicked += () =>
         {
             session.Sounds.Button();
-            session.Runtime.Resources.Load<Template>(SettingsPopup.TemplatePath)?.Instantiate(session.Runtime);
+            SettingsPopup.Open(session.Runtime);
         };
         var title = WidgetFactory.Title(canvas, "Title", "Mapa", 64);
         title.Layout().Place(new Vector2(0.5f, 0), new Vector2(300, 120), new Vector2(110, 44));
