@@ -99,7 +99,9 @@ public sealed class DatabaseClientTests : IAsyncLifetime
         {
             for (var i = 0; i < 25; i++)
             {
-                var result = await location.TransactAsync(current => TransactionStep.Set((current.Value as long? ?? 0) + 1));
+                // eight writers on one value: on a loaded machine one of them can lose 25 races in a row, and giving
+                // up is not what this checks
+                var result = await location.TransactAsync(current => TransactionStep.Set((current.Value as long? ?? 0) + 1), maxAttempts: 500);
                 Assert.True(result.Committed);
             }
         })));
@@ -108,6 +110,22 @@ public sealed class DatabaseClientTests : IAsyncLifetime
         var aborted = await counter.TransactAsync(_ => TransactionStep.Abort());
         Assert.False(aborted.Committed);
         Assert.Equal(200L, aborted.Snapshot.Value);
+    }
+
+    [Fact]
+    public async Task A_transaction_that_keeps_conflicting_gives_up_after_its_attempts()
+    {
+        var other = _fixture.NewAdminApp().Database.At("busy");
+        var runs = 0;
+        var error = await Assert.ThrowsAsync<DatabaseException>(() => _db.At("busy").TransactAsync(current =>
+        {
+            // another writer changes the value between every read and write
+            other.WriteAsync(++runs).GetAwaiter().GetResult();
+            return TransactionStep.Set("mine");
+        }, maxAttempts: 3));
+        Assert.Contains("gave up after 3 conflicts", error.Message);
+        Assert.Equal(3, runs);
+        Assert.Equal(3L, (await other.ReadAsync()).Value);
     }
 
     [Fact]
