@@ -22,6 +22,7 @@ public sealed class ExitPopup : KitPopup
     {
         Session.Lives.TakeOne();
         Session.Host.PublishQuit();
+        Runtime.Objects.FindComponent<Scenes.MatchController>()?.End(Port.LevelEnd.Quit);
         Close();
         Session.GoToMap();
     }

@@ -44,6 +44,7 @@ public sealed class LostPopup : KitPopup
 
     void GiveUp()
     {
+        Match.End(Port.LevelEnd.GaveUp);
         Session.Lives.TakeOne();
         Close();
         Session.GoToMap();

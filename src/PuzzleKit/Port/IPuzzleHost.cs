@@ -1,3 +1,4 @@
+using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Levels;
 
 namespace Candeo.PuzzleKit.Port;
@@ -31,6 +32,15 @@ public interface IPuzzleHost
 
     /// <summary>The player's points, shown on the end-of-level popups.</summary>
     int PointsToShow();
+
+    /// <summary>The level is on the board and takes the player's moves.</summary>
+    void PublishStarted(Level level);
+
+    /// <summary>A booster was used on <paramref name="level"/> (its stock already lowered).</summary>
+    void PublishBoosterUsed(Level level, BoosterKind kind);
+
+    /// <summary>A play of a level ended: won (just before the won popup), given up, or quit.</summary>
+    void PublishEnded(LevelPlay play);
 
     /// <summary>The level-won popup opened for <paramref name="level"/> (before the kit records its stars).</summary>
     void PublishWon(Level level);

@@ -1,4 +1,5 @@
 using Candeo.Engine;
+using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Levels;
 using Candeo.PuzzleKit.Session;
 
@@ -6,7 +7,7 @@ namespace Candeo.PuzzleKit.Port;
 
 /// <summary>
 /// The kit on its own: levels are the resource files "Levels/n", stars live in the kit's own settings entries, there
-/// are no points to show and no rewarded videos ("unavailable"). Wins and quits are only logged.
+/// are no points to show and no rewarded videos ("unavailable"). What happens in a level is only logged.
 /// </summary>
 public sealed class StandalonePuzzleHost(GameRuntime runtime) : IPuzzleHost
 {
@@ -58,6 +59,12 @@ public sealed class StandalonePuzzleHost(GameRuntime runtime) : IPuzzleHost
     }
 
     public int PointsToShow() => 0;
+
+    public void PublishStarted(Level level) => runtime.Log.Info($"Level {level.id} started");
+
+    public void PublishBoosterUsed(Level level, BoosterKind kind) => runtime.Log.Info($"Booster {kind} used on level {level.id}");
+
+    public void PublishEnded(LevelPlay play) => runtime.Log.Info($"Level {play.Level} ended: {play}");
 
     public void PublishWon(Level level) => runtime.Log.Info($"Level {level.id} won");
 

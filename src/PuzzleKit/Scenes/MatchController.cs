@@ -6,6 +6,7 @@ using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Game;
 using Candeo.PuzzleKit.Levels;
 using Candeo.PuzzleKit.Popups;
+using Candeo.PuzzleKit.Port;
 using Candeo.PuzzleKit.Session;
 using Candeo.PuzzleKit.Views;
 
@@ -15,6 +16,7 @@ namespace Candeo.PuzzleKit.Scenes;
 /// Runs the level of the board scene: loads the selected level through the host, plays the player's swaps and
 /// boosters on the model and lets the view animate them, shows the hint after idle time, and opens the won or lost
 /// popup at the end. A level that cannot be loaded or played goes back to the map with an error in the log.
+/// The host hears when the level starts, each booster used, and how the play ended.
 /// </summary>
 public sealed class MatchController : Component
 {
@@ -36,6 +38,11 @@ public sealed class MatchController : Component
     public int MovesPlayed { get; private set; }
 
     bool _starting = true;
+
+    // the play so far, for the host at its end
+    bool _started, _ended;
+    double _seconds;
+    int _boostersUsed, _outOfMoves, _videoContinues, _videoBoosters;
 
     KitSession Session => KitSession.Of(Runtime);
 
@@ -66,6 +73,8 @@ public sealed class MatchController : Component
             yield break;
         }
         View.Bind(Game);
+        _started = true;
+        Session.Host.PublishStarted(Game.Level);
         Session.Sounds.StartMusic();
         yield return new WaitSeconds(View.DropIn() + 0.1f);
         View.Effects?.Banner(Game.Goals.Count == 1 ? KitText.Goal(Game.Goals[0].Goal, Game.Goals[0].Target) + "!" : "Cumpra os objetivos!");
@@ -88,6 +97,8 @@ public sealed class MatchController : Component
 
     protected override void OnUpdate()
     {
+        if (_started && !_ended)
+            _seconds += Time.UnscaledDeltaTime;
         View.AcceptsMoves = IsReady;
         View.IsTargeting = _targeting is not null;
         if (!IsReady || _targeting is not null)
@@ -122,17 +133,17 @@ public sealed class MatchController : Component
         if (Session.Boosters.Count(kind) <= 0)
         {
             _targeting = null;
-            BoosterOfferPopup.Open(kind);
+            BoosterOfferPopup.Open(kind).Granted += _ => _videoBoosters++;
             return;
         }
         switch (kind)
         {
             case BoosterKind.Shuffle:
-                Session.Boosters.TryUse(kind);
+                Use(kind);
                 Play(() => Game!.ShuffleBoard(), countsAsMove: false);
                 break;
             case BoosterKind.ExtraMoves:
-                Session.Boosters.TryUse(kind);
+                Use(kind);
                 View.Effects?.Banner($"+{BoosterStock.ExtraMoves} movimentos!");
                 Play(() => Game!.AddMoves(BoosterStock.ExtraMoves), countsAsMove: false);
                 break;
@@ -150,12 +161,32 @@ public sealed class MatchController : Component
         if (!result.Accepted)
             return;
         _targeting = null;
-        Session.Boosters.TryUse(kind);
+        Use(kind);
         StartMove(result, countsAsMove: false);
     }
 
+    void Use(BoosterKind kind)
+    {
+        Session.Boosters.TryUse(kind);
+        _boostersUsed++;
+        Session.Host.PublishBoosterUsed(Game!.Level, kind);
+    }
+
     /// <summary>After the lost popup's video: more moves, and play goes on.</summary>
-    public void Continue(int moves) => StartMove(Game!.AddMoves(moves), countsAsMove: false);
+    public void Continue(int moves)
+    {
+        _videoContinues++;
+        StartMove(Game!.AddMoves(moves), countsAsMove: false);
+    }
+
+    /// <summary>Tells the host how this play ended; only the first call of a play counts.</summary>
+    public void End(LevelEnd end)
+    {
+        if (!_started || _ended)
+            return;
+        _ended = true;
+        Session.Host.PublishEnded(new LevelPlay(Game!.Level.id, end, _seconds, _boostersUsed, _outOfMoves, _videoContinues, _videoBoosters));
+    }
 
     void Play(Func<MoveResult> move, bool countsAsMove)
     {
@@ -185,6 +216,7 @@ public sealed class MatchController : Component
                 yield return Won(result);
                 break;
             case LevelStatus.Lost:
+                _outOfMoves++;
                 LostPopup.Open(this);
                 break;
             case LevelStatus.Unplayable:
@@ -195,6 +227,7 @@ public sealed class MatchController : Component
 
     IEnumerator Won(MoveResult result)
     {
+        End(LevelEnd.Won);
         var bonus = result.Events.OfType<MovesBonusAwarded>().FirstOrDefault();
         View.Effects?.Banner(bonus is { MovesLeft: > 0 } ? $"Bônus: +{KitText.Number(bonus.Points)}" : "Nível concluído!");
         yield return new WaitSeconds(1.1f);

@@ -1,3 +1,4 @@
+using Candeo.PuzzleKit.Port;
 using Candeo.Engine.Logging;
 using Candeo.PuzzleKit.AutoPlay;
 using Candeo.PuzzleKit.Game;
@@ -38,6 +39,10 @@ public class GameSceneTests
         Assert.Equal(match.Game.Score, game.Session.Progress.BestScore(1));
         Assert.Equal(2, game.Session.Progress.NextLevel);
         Assert.StartsWith("won:1:storedStars=0", game.Port.Calls.Single(c => c.StartsWith("won:")));
+        Assert.Equal([1], game.Port.Started);
+        var play = Assert.Single(game.Port.Plays);
+        Assert.Equal((1, LevelEnd.Won, 0), (play.Level, play.End, play.BoostersUsed));
+        Assert.True(play.Seconds > 1, $"a won play lasted {play.Seconds} s");
         Assert.False(game.Host.Runtime.Log.Contains(LogLevel.Error, ""), string.Join("\n", game.Host.Runtime.Log.Lines));
 
         game.Ui.Click("WonPopup/Popup/Buttons/Button_0");

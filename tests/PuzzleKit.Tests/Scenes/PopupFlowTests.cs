@@ -77,6 +77,7 @@ public class PopupFlowTests
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Scenes.Active.Name == "LevelMap", 120));
         Assert.Equal(KitLives.Max - 1, game.Session.Lives.Count);
         Assert.Equal("quit:lives=4", game.Port.Calls.Last());
+        Assert.Equal(LevelEnd.Quit, Assert.Single(game.Port.Plays).End);
     }
 
     [Theory]
@@ -123,6 +124,48 @@ public class PopupFlowTests
         game.Ui.Click("LostPopup/Popup/Buttons/Button_1");
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Scenes.Active.Name == "LevelMap", 120));
         Assert.Equal(KitLives.Max - 1, game.Session.Lives.Count);
+    }
+
+    [Fact]
+    public void A_play_tells_the_host_its_boosters_videos_and_times_out_of_moves_once_when_it_ends()
+    {
+        using var game = new KitGame();
+        var level = Level(1, 1_000_000, 2_000_000, 3_000_000);
+        level.moves = 1;
+        game.Port.Records[1] = level;
+        Assert.True(game.Play(1));
+
+        // a shuffle for a video, then used
+        game.Ui.Click("Boosters/Booster_1");
+        game.Host.Advance(0.5);
+        game.Ui.Click("BoosterOfferPopup/Popup/Buttons/Button_0");
+        game.Host.Advance(0.5);
+        game.Ui.Click("Boosters/Booster_1");
+        Assert.True(game.Host.RunUntil(() => game.Match!.IsReady, 600));
+
+        // out of moves twice: continued once for a video, then given up
+        for (var round = 0; round < 2; round++)
+        {
+            while (!game.PopupOpen<LostPopup>())
+            {
+                Assert.True(game.Host.RunUntil(() => game.Match!.IsReady || game.PopupOpen<LostPopup>(), 900));
+                if (game.PopupOpen<LostPopup>())
+                    break;
+                var move = game.Match!.Game!.AvailableMoves()[0];
+                game.Drag(move.From, move.To);
+                game.Host.RunUntil(() => !game.Match.IsReady, 60);
+            }
+            game.Host.Advance(0.5);
+            game.Ui.Click(round == 0 ? "LostPopup/Popup/Buttons/Button_0" : "LostPopup/Popup/Buttons/Button_1");
+            game.Host.Advance(0.5);
+        }
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Scenes.Active.Name == "LevelMap", 120));
+
+        Assert.Equal([1], game.Port.Started);
+        Assert.Equal(["Shuffle@1"], game.Port.BoostersUsed);
+        var play = Assert.Single(game.Port.Plays);
+        Assert.Equal((1, LevelEnd.GaveUp, 1, 2, 1, 1), (play.Level, play.End, play.BoostersUsed, play.TimesOutOfMoves, play.VideoContinues, play.VideoBoosters));
+        Assert.True(play.Seconds > 2, $"the play lasted {play.Seconds} s");
     }
 
     [Theory]

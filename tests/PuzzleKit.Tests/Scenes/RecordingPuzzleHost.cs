@@ -1,4 +1,5 @@
 using Candeo.Engine;
+using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Levels;
 using Candeo.PuzzleKit.Port;
 using Candeo.PuzzleKit.Session;
@@ -14,6 +15,9 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
     readonly StandalonePuzzleHost _shipped = new(runtime);
 
     public List<string> Calls { get; } = new();
+    public List<int> Started { get; } = new();
+    public List<string> BoostersUsed { get; } = new();
+    public List<LevelPlay> Plays { get; } = new();
     public Dictionary<int, string> Texts { get; } = new();
     public Dictionary<int, Level> Records { get; } = new();
     public HashSet<int> Throwing { get; } = new();
@@ -50,6 +54,12 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
     public void SetLevelStars(int level, int stars) => Calls.Add($"setStars:{level}:{stars}");
 
     public int PointsToShow() => Points;
+
+    public void PublishStarted(Level level) => Started.Add(level.id);
+
+    public void PublishBoosterUsed(Level level, BoosterKind kind) => BoostersUsed.Add($"{kind}@{level.id}");
+
+    public void PublishEnded(LevelPlay play) => Plays.Add(play);
 
     public void PublishWon(Level level) => Calls.Add($"won:{level.id}:storedStars={new KitProgress(runtime).Stars(level.id)}");
 

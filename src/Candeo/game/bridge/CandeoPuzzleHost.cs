@@ -1,3 +1,4 @@
+using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Levels;
 using Candeo.PuzzleKit.Port;
 using LumoMedia.DataBase;
@@ -7,7 +8,7 @@ namespace Candeo;
 
 /// <summary>
 /// The kit's port as the game answers it: levels from the level system, stars and points from the signed-in
-/// player's record, and the kit's moments published on the game event bus.
+/// player's record, the kit's moments published on the game event bus, and its level moments sent to analytics.
 /// </summary>
 public sealed class CandeoPuzzleHost : IPuzzleHost
 {
@@ -27,6 +28,12 @@ public sealed class CandeoPuzzleHost : IPuzzleHost
     public void SetLevelStars(int level, int stars) => Player.current?.SetLevelStarDB(level, stars);
 
     public int PointsToShow() => Player.current?.GetPoints() ?? 0;
+
+    public void PublishStarted(Level level) => LevelAnalytics.Started(level);
+
+    public void PublishBoosterUsed(Level level, BoosterKind kind) => LevelAnalytics.BoosterUsed(level, kind);
+
+    public void PublishEnded(LevelPlay play) => LevelAnalytics.Ended(play);
 
     public void PublishWon(Level level) => GameEvent.Trigger(GameEventType.Win, level);
 
