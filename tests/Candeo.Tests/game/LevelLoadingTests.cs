@@ -131,18 +131,26 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Equal(2, _store.Saves.Count);
     }
 
-    [Fact]
-    public void A_save_on_its_way_for_one_player_leaves_the_next_players_map_to_a_save_of_its_own()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_on_its_way_for_one_player_leaves_the_next_players_map_to_a_save_of_its_own(bool firstPlayerAddedMore)
     {
         _store.HoldSaves = true;
         LevelSystem.GetLevel(1, TypeLevel.normal);
+        if (firstPlayerAddedMore)
+            LevelSystem.GetLevel(2, TypeLevel.normal);
         SignIn("player-2", null);
         LevelSystem.GetLevel(5, TypeLevel.normal);
 
         _store.Pending.Dequeue().SetResult();
+        if (firstPlayerAddedMore)
+            _store.Pending.Dequeue().SetResult();
 
-        Assert.Equal([("player-1", 1), ("player-2", 1)], _store.Saves.Select(save => (save.PlayerId, save.Map.Count)));
-        Assert.True(_store.Saves[1].Map.ContainsKey("level_000005"));
+        // the first player's later entry still reaches the first player's map
+        Assert.Equal(firstPlayerAddedMore ? [1, 2] : [1], _store.Maps["player-1"].Values.Order());
+        Assert.Equal(["level_000005"], _store.Maps["player-2"].Keys);
+        Assert.Equal(firstPlayerAddedMore ? ["player-1", "player-1", "player-2"] : ["player-1", "player-2"], _store.Saves.Select(save => save.PlayerId));
     }
 
     [Fact]

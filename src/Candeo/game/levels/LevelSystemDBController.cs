@@ -19,7 +19,8 @@ public static class LevelSystemDBController
     static Dictionary<string, int>? _playerProgress;
     static bool _savesHeld;
     static Task? _saving;
-    static bool _saveAgain;
+    // maps that changed while a save was on its way, each with the player it belongs to
+    static readonly List<(string Player, Dictionary<string, int> Map)> _pending = new();
 
     static LevelSystemDBController() => StaticState.Register(() =>
     {
@@ -28,7 +29,7 @@ public static class LevelSystemDBController
         _playerProgress = null;
         _savesHeld = false;
         _saving = null;
-        _saveAgain = false;
+        _pending.Clear();
         isInitialized = false;
     });
 
@@ -132,7 +133,8 @@ public static class LevelSystemDBController
     /// <summary>
     /// Starts saving the whole map for the current player; nothing waits for it, a failure is logged. One save is on
     /// its way at a time: whole maps sent together could arrive in any order and leave an older one stored, so
-    /// entries added meanwhile go with one more save of the map as it is then.
+    /// entries added meanwhile go with one more save of their map as it is then — to its own player even when
+    /// another has signed in since.
     /// </summary>
     static void SaveProgress()
     {
@@ -147,19 +149,20 @@ public static class LevelSystemDBController
             log.Warning($"Level progress of {playerId} not saved: its stored map could not be read at sign-in");
             return;
         }
+        var map = _playerProgress!;
         if (_saving is { IsCompleted: false })
         {
-            _saveAgain = true;
+            if (!_pending.Exists(p => ReferenceEquals(p.Map, map)))
+                _pending.Add((playerId, map));
             return;
         }
-        _saving = Save(playerId, _playerProgress!, log);
+        _saving = Save(playerId, map, log);
     }
 
     static async Task Save(string playerId, Dictionary<string, int> map, GameLog log)
     {
-        do
+        while (true)
         {
-            _saveAgain = false;
             try
             {
                 await levelSystemDB.SaveLevelsProgress(playerId, map);
@@ -168,10 +171,23 @@ public static class LevelSystemDBController
             {
                 log.Error($"Level progress of {playerId} could not be saved", e);
             }
+            if (!TakePending(out playerId, out map))
+                return;
         }
-        // Another player's map, or a map replaced at sign-in, is not this save's business: it gets a save of its own.
-        while (_saveAgain && ReferenceEquals(_playerProgress, map) && Player.current?.id == playerId);
-        if (_saveAgain && !_savesHeld && Player.current?.id is { } current && _playerProgress is { } now)
-            _saving = Save(current, now, log);
+    }
+
+    static bool TakePending(out string playerId, out Dictionary<string, int> map)
+    {
+        while (_pending.Count > 0)
+        {
+            (playerId, map) = _pending[0];
+            _pending.RemoveAt(0);
+            var replacedAtSignIn = Player.current?.id == playerId && !ReferenceEquals(_playerProgress, map);
+            var held = ReferenceEquals(_playerProgress, map) && _savesHeld;
+            if (!replacedAtSignIn && !held)
+                return true;
+        }
+        (playerId, map) = ("", null!);
+        return false;
     }
 }
