@@ -74,7 +74,7 @@ public static class LumoAPI
     {
         if (!result.isSuccess)
         {
-            GameRuntime.Current.Log.Error(result.error ?? "The points could not be read from the backend");
+            GameRuntime.Current.Log.Error(string.IsNullOrEmpty(result.error) ? "The points could not be read from the backend" : result.error);
             CallbackVerifyUser?.Invoke(null);
             return;
         }
@@ -93,7 +93,7 @@ public static class LumoAPI
         LumoMediaRequests.SynchronizePointsGain(type_event, points, result =>
         {
             if (!result.isSuccess)
-                GameRuntime.Current.Log.Error(result.error ?? $"The gain '{type_event}' could not be booked");
+                GameRuntime.Current.Log.Error(string.IsNullOrEmpty(result.error) ? $"The gain '{type_event}' could not be booked" : result.error);
             else if (result.result!.success)
                 LumoData.LumoPoints += result.result.points;
         });

@@ -46,10 +46,12 @@ public static class ServerRequests
     {
         var transfer = HttpTransfer.Get(url, RequestSettings.RequestTimeout);
         yield return transfer;
-        var status = (int)transfer.Outcome;
-        CallbackServer?.Invoke(transfer.Outcome == TransferOutcome.Success
-            ? new ServerResultBase(status)
-            : new ServerResultBase(status, transfer.Error));
+        // a body that arrived whole but is not text in its charset still means the server took the call
+        var arrived = transfer.Outcome == TransferOutcome.Success
+            || transfer is { Outcome: TransferOutcome.DataError, Bytes: not null, StatusCode: >= 200 and < 300 };
+        CallbackServer?.Invoke(arrived
+            ? new ServerResultBase((int)TransferOutcome.Success)
+            : new ServerResultBase((int)transfer.Outcome, transfer.Error));
     }
 
     /// <summary>The body as a map of whatever top-level keys the server sent (values as plain values).</summary>

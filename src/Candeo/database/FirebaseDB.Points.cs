@@ -87,7 +87,10 @@ public partial class FirebaseDB
     static string DayKey(DateTime midnight) =>
         ((long)LumoUtility.DateTimeToTimestamp(midnight)).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The day of an entry written before the report existed: its date on the device's calendar.</summary>
+    /// <summary>
+    /// The day an entry's points are reported under: its UTC date, as a booking files them (the server clock's day).
+    /// The device's calendar would name another day in the evening west of UTC, and count those points twice.
+    /// </summary>
     static string EntryDay(ExtractData entry) =>
-        DayKey(DateTime.UnixEpoch.AddMilliseconds(ServerTimeFields.Milliseconds(entry.date)).ToLocalTime().Date);
+        DayKey(DateTime.UnixEpoch.AddMilliseconds(ServerTimeFields.Milliseconds(entry.date)).Date);
 }

@@ -9,15 +9,27 @@ namespace LumoMedia.Events;
 /// </summary>
 public static class LumoMediaEventsHandler
 {
-    static LumoMediaEventsHandler() => StaticState.Register(() => lumoMediaEvents = new());
+    static bool _initialized;
+
+    static LumoMediaEventsHandler() => StaticState.Register(() =>
+    {
+        lumoMediaEvents = new();
+        _initialized = false;
+    });
 
     /// <summary>The registered sinks; entries are only ever appended.</summary>
     public static List<IEventHandler> lumoMediaEvents { get; private set; } = new();
 
-    /// <summary>Registers the sinks of the game settings and forwards the catalogue's events to them.</summary>
+    /// <summary>
+    /// Registers the sinks of the game settings and forwards the catalogue's events to them. Once per process: a game
+    /// reload runs the start-up again, and a second run would send every event once more per sink.
+    /// </summary>
     [OnPreload(-101)]
     public static void Initialize()
     {
+        if (_initialized)
+            return;
+        _initialized = true;
         foreach (var eventHandler in GameSettings.Instance.eventsHandler)
             AddEventListener(eventHandler);
 

@@ -103,6 +103,18 @@ public sealed class LumoApiTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_without_a_record_is_logged_with_what_failed()
+    {
+        using var empty = FixedAnswerServer.Http(200, "null");
+        SystemConfiguration.Use(_configuration.With(new Dictionary<string, string> { ["backendUrl"] = empty.Url("/backend").TrimEnd('/') }));
+
+        Await(LumoAPI.SynchronizePointsWithUser());
+        Await(LumoAPI.SetPointsGainType("confirmed_email", 35));
+
+        Assert.Equal(["The points could not be read from the backend", "The gain 'confirmed_email' could not be booked"], _game.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_push_follows_every_change_of_the_local_points_once_started()
     {
         Backend.Touch(Device, 0);

@@ -99,6 +99,10 @@ public sealed class ServerRequestsTests : IDisposable
         var success = _game.Await<ServerResultBase>(done => AsyncStaticRoutine.StartAsyncRoutine(ServerRequests.ClassRequestURL(ok.Url(), done)));
         Assert.Equal((1, "", true), (success.status, success.error, success.isSuccess));
 
+        using var notText = new FixedAnswerServer(() => FixedAnswerServer.HttpResponse(200, [0xC3, 0x28, 0xFF], "text/plain; charset=utf-8"));
+        var undecodable = _game.Await<ServerResultBase>(done => AsyncStaticRoutine.StartAsyncRoutine(ServerRequests.ClassRequestURL(notText.Url(), done)));
+        Assert.Equal((1, true), (undecodable.status, undecodable.isSuccess));
+
         using var failing = FixedAnswerServer.Http(500, "{}");
         var failure = _game.Await<ServerResultBase>(done => AsyncStaticRoutine.StartAsyncRoutine(ServerRequests.ClassRequestURL(failing.Url(), done)));
         Assert.Equal((3, false), (failure.status, failure.isSuccess));

@@ -50,6 +50,17 @@ public sealed class FanOutTests : IDisposable
     }
 
     [Fact]
+    public void Running_the_start_up_again_after_a_game_reload_sends_nothing_twice()
+    {
+        LumoMediaEventsHandler.Initialize();
+
+        LumoMediaEvents.OnLoginTrigger(SignIn("uid-7"));
+
+        Assert.Equal(3, LumoMediaEventsHandler.lumoMediaEvents.Count);
+        Assert.Equal(["loginUser(id=uid-7)"], B.Sent);
+    }
+
+    [Fact]
     public void Sign_out_sends_the_bare_name_and_with_nobody_signed_in_reaches_no_sink_and_logs_nothing()
     {
         LogEvents.Initialize();

@@ -115,6 +115,33 @@ public sealed class BookingTests : IDisposable
     }
 
     [Fact]
+    public void A_gain_read_back_on_a_device_whose_calendar_is_on_another_day_is_reported_once()
+    {
+        // a zone where the local date is not the UTC date right now
+        var zone = DateTime.UtcNow.Hour < 12 ? "Etc/GMT+12" : "Etc/GMT-14";
+        var previous = Environment.GetEnvironmentVariable("TZ");
+        Environment.SetEnvironmentVariable("TZ", zone);
+        TimeZoneInfo.ClearCachedData();
+        try
+        {
+            Assert.NotEqual(DateTime.UtcNow.Date, DateTime.Now.Date);
+            _db.Run(() => Player.BookPoints(10, "level_1", ""));
+
+            var read = _db.Call<ServerResult<ExtractPoints>>(callback => _db.Schema.GetExtractPoints(_uid, callback));
+
+            Assert.Equal(10, read.result!.GetSumPointsExtract());
+            var reported = _services.Stored("report_daily_points")!.AsObject()
+                .Sum(day => day.Value!["normal_level"]?[_uid]?.GetValue<int>() ?? 0);
+            Assert.Equal(10, reported);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", previous);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    [Fact]
     public void A_statement_whose_first_day_has_a_report_is_returned_without_rebuilding()
     {
         var day1 = Midnight(2024, 3, 10);
@@ -156,17 +183,13 @@ public sealed class BookingTests : IDisposable
         _services.Write($"extract_points/{_uid}/data_extract", "{" + string.Join(",", entries.Select(entry =>
             $"\"{entry.Key}\":{{\"point_received\":{entry.Points},\"date\":{entry.Date},\"desc\":\"\"}}")) + "}");
 
-    /// <summary>Midnight of a date on the device's calendar, in milliseconds, as entries written that day carry.</summary>
+    /// <summary>A UTC midnight in milliseconds, as entries written that day carry from it on.</summary>
     static long Midnight(int year, int month, int day) =>
-        new DateTimeOffset(new DateTime(year, month, day, 0, 0, 0, DateTimeKind.Local)).ToUnixTimeMilliseconds();
+        new DateTimeOffset(year, month, day, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
-    /// <summary>The report's name of a day: the device's midnight read as a UTC wall clock.</summary>
-    static string DayKey(long localMidnight)
-    {
-        var wallClock = DateTimeOffset.FromUnixTimeMilliseconds(localMidnight).ToLocalTime().DateTime;
-        return ((long)(wallClock - DateTime.UnixEpoch).TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The report's name of a day: its UTC midnight's milliseconds.</summary>
+    static string DayKey(long midnight) => midnight.ToString(CultureInfo.InvariantCulture);
 
-    int? Report(long localMidnight, string group) =>
-        _services.Stored($"report_daily_points/{DayKey(localMidnight)}/{group}/{_uid}")?.GetValue<int>();
+    int? Report(long midnight, string group) =>
+        _services.Stored($"report_daily_points/{DayKey(midnight)}/{group}/{_uid}")?.GetValue<int>();
 }
