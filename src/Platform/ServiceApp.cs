@@ -72,9 +72,11 @@ public sealed class ServiceApp : IDisposable
     }
 
     /// <summary>Whether the default app can reach its services: it exists and names its database and key.</summary>
-    public static Task<DependencyStatus> CheckDependenciesAsync()
+    public static Task<DependencyStatus> CheckDependenciesAsync() => CheckDependenciesAsync(DefaultInstance);
+
+    /// <summary>Whether <paramref name="app"/> can reach its services: it exists and names its database and key.</summary>
+    public static Task<DependencyStatus> CheckDependenciesAsync(ServiceApp? app)
     {
-        var app = DefaultInstance;
         var status = app != null && app.Options.DatabaseUrl.Length > 0 && app.Options.ApiKey.Length > 0 && app.Options.AuthUrl.Length > 0
             ? DependencyStatus.Available
             : DependencyStatus.MissingOptions;

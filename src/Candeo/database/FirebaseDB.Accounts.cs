@@ -139,8 +139,9 @@ public partial class FirebaseDB
     async Task LoginTask(string email, string password, Action<ServerResult<User>>? callback)
     {
         var wasAnonymous = User.isLoginAnonymous;
+        var signedInBefore = User.isLogin ? auth?.CurrentAccount : null;
         var previousClient = wasAnonymous ? Client_Model.current : null;
-        var previousAccount = wasAnonymous ? auth?.CurrentAccount : null;
+        var previousAccount = wasAnonymous ? signedInBefore : null;
 
         SignedInAccount account;
         try
@@ -171,6 +172,12 @@ public partial class FirebaseDB
         var loaded = await GetUserTask(account.Uid);
         if (!loaded.isSuccess)
         {
+            // the service already switched accounts; the game still plays the one before, so the service goes back
+            // to it (or to nobody) instead of leaving the player's gains to be refused
+            if (signedInBefore != null)
+                Auth.Resume(signedInBefore);
+            else
+                Auth.SignOut();
             Report(callback, loaded);
             return;
         }

@@ -24,7 +24,7 @@ public partial class FirebaseDB
             var app = GameSettings.Instance.isTestDataBase ? SetDevelopmentEnvironment() : DefaultApp();
             app.Database.SetPersistenceEnabled(false);
 
-            var status = await ServiceApp.CheckDependenciesAsync();
+            var status = await ServiceApp.CheckDependenciesAsync(app);
             if (status != DependencyStatus.Available)
             {
                 Log.Error($"Firebase could not initialize: {status}; the game starts signed out");

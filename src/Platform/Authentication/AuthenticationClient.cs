@@ -64,6 +64,18 @@ public sealed class AuthenticationClient
     public async Task SendPasswordResetMailAsync(string email, CancellationToken cancellationToken = default) =>
         await CallAsync("sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = email }, cancellationToken).ConfigureAwait(false);
 
+    /// <summary>
+    /// Makes an account this client signed in before current again, with its session: a sign-in the app could not
+    /// complete falls back to the account it replaced.
+    /// </summary>
+    public void Resume(SignedInAccount account)
+    {
+        if (!account.IsOf(this)) throw new ArgumentException("the account was signed in by another client", nameof(account));
+        lock (_gate) _current = account;
+        _sessionFile?.Save(account.State);
+        StateChanged?.Invoke(this, EventArgs.Empty);
+    }
+
     public void SignOut()
     {
         lock (_gate) _current = null;

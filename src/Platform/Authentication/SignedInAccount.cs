@@ -13,6 +13,8 @@ public sealed class SignedInAccount
 
     internal AccountState State { get; set; }
 
+    internal bool IsOf(AuthenticationClient client) => ReferenceEquals(_client, client);
+
     public string Uid => State.Uid;
     public string? DisplayName => State.DisplayName;
     public string? Email => State.Email;

@@ -138,7 +138,7 @@ public sealed class DatabaseClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_dependency_check_needs_a_complete_default_app()
+    public async Task The_dependency_check_needs_a_complete_app()
     {
         Assert.Equal(DependencyStatus.MissingOptions, await ServiceApp.CheckDependenciesAsync());
         using (ServiceApp.Create(_fixture.Options() with { ApiKey = "" }))
@@ -149,5 +149,9 @@ public sealed class DatabaseClientTests : IAsyncLifetime
             Assert.Equal(DependencyStatus.Available, await ServiceApp.CheckDependenciesAsync());
         }
         Assert.Null(ServiceApp.DefaultInstance);
+
+        // a named app is checked on its own, without a default one
+        using (var named = ServiceApp.Create(_fixture.Options(), "DatabaseTest"))
+            Assert.Equal(DependencyStatus.Available, await ServiceApp.CheckDependenciesAsync(named));
     }
 }

@@ -192,6 +192,24 @@ public sealed class SignInTests : IDisposable
     }
 
     [Fact]
+    public void An_e_mail_sign_in_whose_records_cannot_be_loaded_leaves_the_anonymous_session_playing_and_booking()
+    {
+        var uid = _services.CreateConfirmedAccount("ana@example.com", "segredo1");
+        using var db = new DatabaseGame(_services);
+        db.Connect();
+        var anonymous = db.SignInAnonymously().player!.id!;
+
+        var result = db.Call<ServerResult<User>>(callback => db.Schema.Login("ana@example.com", "segredo1", callback));
+
+        Assert.False(result.isSuccess);
+        Assert.True(User.isLoginAnonymous);
+        Assert.Equal(anonymous, db.Firebase.auth!.CurrentAccount!.Uid);
+        Assert.NotEqual(uid, anonymous);
+        db.Run(() => Player.current!.BookPoints(10, "level_1", ""));
+        Assert.Equal(10, _services.Stored($"extract_points/{anonymous}/data_extract/level_1/point_received")!.GetValue<int>());
+    }
+
+    [Fact]
     public void Another_device_taking_the_account_signs_this_one_out_and_returns_to_the_first_scene()
     {
         var uid = TestAccounts.ConfirmedWithRecords(_services, "fabio@example.com", "segredo1");
