@@ -87,16 +87,18 @@ public sealed class LocalizationTests
     }
 
     [Fact]
-    public void Two_files_of_one_language_in_a_group_are_an_error_and_its_texts_stay_empty()
+    public void Two_files_of_one_language_in_a_group_are_an_error_that_empties_that_group_only()
     {
         using var ui = new UiGame(folder =>
         {
             Settings()(folder);
-            folder.File("Languages/API/Ingles.txt", """{ "name": "Ingles", "tag": "API", "systemLanguage": 10, "texts": ["x"] }""");
-        });
+            folder.File("Languages/Game/Ingles.txt", """{ "name": "Ingles", "tag": "Game", "systemLanguage": 10, "texts": ["x"] }""");
+        }, language: SystemLanguage.English);
 
-        Assert.Equal("", LocalizeLanguageManager.GetStringId(5, "API"));
+        Assert.Equal("", LocalizeLanguageManager.GetStringId(0, "Game"));
+        Assert.Equal("OK", LocalizeLanguageManager.GetStringId(5, "API"));
         Assert.Contains("This id not exits!", ui.Messages(LogLevel.Error));
+        Assert.Single(ui.Messages(LogLevel.Error), m => m.Contains("group 'Game' has two files for English"));
     }
 
     [Fact]

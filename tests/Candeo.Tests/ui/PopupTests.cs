@@ -84,6 +84,7 @@ public sealed class PopupTests : IDisposable
         LumoGUIStyle.ShowPopupError();
         _ui.Driver.Click("DefaultPopup/Close");
         Assert.Same(DefaultPopup, PopupManager.currentPopupOpen);
+        PopupManager.Close(); // a second close while the first is on its way
 
         LumoGUIStyle.ShowPopupAnonymous("", UiGame.Api);
         _ui.Advance(0.6);

@@ -44,6 +44,22 @@ public sealed class PurposeMessageTests
     }
 
     [Fact]
+    public void A_message_opened_by_its_window_name_is_the_main_one_and_closes_once_accepted()
+    {
+        using var ui = new UiGame();
+        WindowManager.SetWindow(new LocalizeTag("API"), Window, true, false);
+        ui.Step();
+
+        ui.Driver.Click(Window + "/Accept");
+        ui.Driver.Click(Window + "/Continue");
+        ui.Advance(0.5);
+
+        Assert.True(PurposeManager.IsMainAccepted);
+        Assert.False(ui.Runtime.Settings.Contains(""));
+        Assert.Null(WindowManager.currentWindow);
+    }
+
+    [Fact]
     public void Unticking_locks_the_button_again_and_closing_without_the_tick_plays_the_reminder()
     {
         using var ui = new UiGame();

@@ -40,7 +40,18 @@ public static class LocalizeLanguageManager
     {
         var dictionary = new Dictionary<string, Dictionary<SystemLanguage, Language>>(StringComparer.Ordinal);
         foreach (var group in LanguageSettingsScriptable.Tags)
-            dictionary[group] = LoadLanguages(group);
+        {
+            try
+            {
+                dictionary[group] = LoadLanguages(group);
+            }
+            catch (Exception ex) when (ex is InvalidDataException or System.Text.Json.JsonException)
+            {
+                // only this group's texts go blank; the others still load, and nothing is read again per lookup
+                GameRuntime.Current.Log.Error($"The language files of the group '{group}' could not be loaded: {ex.Message}");
+                dictionary[group] = new();
+            }
+        }
         _languagesDictionary = dictionary;
     }
 

@@ -72,8 +72,16 @@ public sealed class Window : Component
         this.isFadeTransitionOnActive = isFadeTransitionOnActive;
     }
 
-    /// <summary>Starts closing the window on itself; the window manager's state is left alone.</summary>
-    public void Close() => _closing = StartRoutine(CloseWindowRoutine(destroyOnClose));
+    /// <summary>
+    /// Starts closing the window on itself; the window manager's state is left alone. A close already on its way is
+    /// the one that counts: a second would escape being stopped when the window is shown again.
+    /// </summary>
+    public void Close()
+    {
+        if (_closing is { IsDone: false })
+            return;
+        _closing = StartRoutine(CloseWindowRoutine(destroyOnClose));
+    }
 
     public IEnumerator CloseWindowRoutine(bool isDestroy)
     {

@@ -52,7 +52,8 @@ public static class PurposeManager
     {
         checkbox = ischeckbox;
         GameRuntime.Current.Log.Info($"Purpose message accepted: {ischeckbox}");
-        Store.SetBool(keyPrefsName, ischeckbox);
+        // a message opened by its window name rather than through OpenMain or Open is the main one
+        Store.SetBool(keyPrefsName.Length > 0 ? keyPrefsName : MainKey, ischeckbox);
     }
 
     /// <summary>Without the tick the reminder animation plays; with it the message closes and, for a secondary message, its window opens.</summary>
