@@ -76,6 +76,17 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void An_update_the_store_cannot_show_is_logged_once_instead_of_offered_again_without_end()
+    {
+        Use(dialogs: null, published: 5);
+
+        RunCheck();
+
+        Assert.False(InAppUpdate.IsUpdate);
+        Assert.Equal(["In App Update Error:InvalidRequest"], _game.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_rating_dialog_sends_only_after_a_star_is_chosen_and_the_store_then_asks_no_more()
     {
         var store = Use(new StoreDialogs());

@@ -7,7 +7,7 @@ namespace LumoMedia;
 
 /// <summary>
 /// Checks the store for a newer version and, when one is published, runs the blocking immediate update; after it
-/// ends (done or refused) the check runs again.
+/// ends (done or refused) the check runs again. An update that could not start is logged and not offered again.
 /// </summary>
 public static class InAppUpdate
 {
@@ -45,6 +45,13 @@ public static class InAppUpdate
     {
         var update = appUpdateManager.StartUpdateAsync(appUpdateInfo, appUpdateOptions);
         yield return new WaitForTasks(update);
+        var result = update.IsCompletedSuccessfully ? update.Result : StoreResult<UpdateInfo>.Failure(StoreError.Internal);
+        // an update the store could not even start would be offered again at once, without end
+        if (!result.IsSuccess && result.Error != StoreError.UpdateCanceled)
+        {
+            GameRuntime.Current.Log.Warning("In App Update Error:" + result.Error);
+            yield break;
+        }
         yield return CheckForUpdate();
     }
 }
