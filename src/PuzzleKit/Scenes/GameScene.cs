@@ -32,6 +32,9 @@ public static class GameScene
         var back = RoundButton(canvas, "Back", "Back", ButtonLook.Secondary, new Vector2(0, 0), new Vector2(40, 44));
         back.GetComponent<Button>()!.Clicked += () =>
         {
+            // between the winning move and its popup there is nothing to leave: the win goes on to be recorded
+            if (runtime.Objects.FindComponent<MatchController>()?.IsWon == true)
+                return;
             session.Sounds.Button();
             ExitPopup.Open();
         };

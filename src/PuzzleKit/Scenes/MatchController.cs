@@ -31,6 +31,9 @@ public sealed class MatchController : Component
     /// <summary>True while the level takes the player's moves.</summary>
     public bool IsReady => Game is { Status: LevelStatus.Playing } && _move is null or { IsDone: true } && !_starting && !PopupOpen;
 
+    /// <summary>True from the winning move on: the level is no longer there to be left.</summary>
+    public bool IsWon => Game?.Status == LevelStatus.Won;
+
     /// <summary>The booster waiting for a cell, if any.</summary>
     public BoosterKind? Targeting => _targeting;
 

@@ -20,7 +20,7 @@ public sealed class KitSession
     KitSession(GameRuntime runtime, IPuzzleHost host, KitOptions options)
     {
         Runtime = runtime;
-        Host = host;
+        Host = new GuardedPuzzleHost(host, runtime.Log);
         Options = options;
         Progress = new KitProgress(runtime);
         Lives = new Lives.Lives(runtime, options.Clock);

@@ -47,6 +47,43 @@ public class PopupFlowTests
     }
 
     [Fact]
+    public void A_game_that_fails_on_the_win_still_gets_the_stars_recorded_and_the_popup_leaves()
+    {
+        using var game = new KitGame();
+        game.OpenMap();
+        game.Port.FailOnPublish = true;
+
+        WonPopup.Open(Level(7, 100, 200, 300), 250);
+        game.Host.Step(2);
+
+        Assert.Equal(["won:7:storedStars=0", "setStars:7:2"], game.Port.Calls);
+        Assert.Equal(8, game.Session.Progress.NextLevel);
+        Assert.True(game.Host.Runtime.Log.Contains(LogLevel.Error, "The game failed on level 7 won"));
+        game.Ui.Click("WonPopup/Popup/Buttons/Button_0");
+        Assert.True(game.Host.RunUntil(() => !game.PopupOpen<WonPopup>(), 120));
+    }
+
+    [Fact]
+    public void Back_between_the_winning_move_and_its_popup_neither_takes_a_life_nor_loses_the_win()
+    {
+        using var game = new KitGame();
+        game.Port.Records[1] = Level(1, 1, 2, 3);
+        Assert.True(game.Play(1));
+        var move = game.Match!.Game!.AvailableMoves()[0];
+
+        game.Drag(move.From, move.To);
+        Assert.True(game.Match.IsWon);
+        game.Ui.Click("Back");
+        game.Host.Step(2);
+
+        Assert.False(game.PopupOpen<ExitPopup>());
+        Assert.True(game.Host.RunUntil(() => game.PopupOpen<WonPopup>(), 900));
+        Assert.Equal(KitLives.Max, game.Session.Lives.Count);
+        Assert.Contains("won:1:storedStars=0", game.Port.Calls);
+        Assert.Equal(LevelEnd.Won, Assert.Single(game.Port.Plays).End);
+    }
+
+    [Fact]
     public void A_win_below_the_first_star_records_no_star()
     {
         using var game = new KitGame();

@@ -23,6 +23,8 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
     public HashSet<int> Throwing { get; } = new();
     public RewardedResult VideoResult = RewardedResult.Success;
     public int Points = 1234;
+    /// <summary>When set, the game fails whenever it is told of a win or a quit.</summary>
+    public bool FailOnPublish;
 
     public bool IsTestLoad => false;
 
@@ -61,7 +63,17 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
 
     public void PublishEnded(LevelPlay play) => Plays.Add(play);
 
-    public void PublishWon(Level level) => Calls.Add($"won:{level.id}:storedStars={new KitProgress(runtime).Stars(level.id)}");
+    public void PublishWon(Level level)
+    {
+        Calls.Add($"won:{level.id}:storedStars={new KitProgress(runtime).Stars(level.id)}");
+        if (FailOnPublish)
+            throw new InvalidOperationException("a listener failed");
+    }
 
-    public void PublishQuit() => Calls.Add($"quit:lives={runtime.Settings.GetInt(Candeo.PuzzleKit.Lives.Lives.CountKey, -1)}");
+    public void PublishQuit()
+    {
+        Calls.Add($"quit:lives={runtime.Settings.GetInt(Candeo.PuzzleKit.Lives.Lives.CountKey, -1)}");
+        if (FailOnPublish)
+            throw new InvalidOperationException("a listener failed");
+    }
 }
