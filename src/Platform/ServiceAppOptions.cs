@@ -24,6 +24,12 @@ public sealed record ServiceAppOptions
     /// </summary>
     public string ServiceCredential { get; init; } = "";
 
+    /// <summary>
+    /// How long a database read or a listener's connect waits for the answer. Writes have no deadline: a slow
+    /// write may still be committed, so it is not reported as failed; they end when the caller cancels them.
+    /// </summary>
+    public TimeSpan DatabaseReadTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>File that keeps the signed-in session across restarts; none when empty.</summary>
     public string SessionFile { get; init; } = "";
 

@@ -27,7 +27,7 @@ public sealed class TestServices : IAsyncDisposable
     public string Auth => Host.Urls["auth"];
     public string Credential => Settings.ServiceCredential;
 
-    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0)
+    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null)
     {
         data ??= Path.Combine(Path.GetTempPath(), "candeo-services-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
@@ -40,6 +40,7 @@ public sealed class TestServices : IAsyncDisposable
             MaxRequestBodyBytes = maxBody,
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
             Port = port,
+            RulesFile = rulesFile,
         });
         return new TestServices(host, data, clock, settings);
     }
@@ -86,6 +87,21 @@ public sealed class TestServices : IAsyncDisposable
         var (status, body) = await AccountsAsync("signUp", new { returnSecureToken = true });
         Assert.Equal(200, status);
         return (body["localId"]!.GetValue<string>(), body["idToken"]!.GetValue<string>());
+    }
+
+    /// <summary>Sends a refresh token to the token endpoint; the status and the answer (or the error body).</summary>
+    public async Task<(int Status, JsonObject Body)> RefreshAsync(string refreshToken)
+    {
+        var response = await Http.PostAsync($"{Host.Urls["securetoken"]}/v1/token?key={Settings.ApiKey}",
+            new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", refreshToken)]));
+        return ((int)response.StatusCode, (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!);
+    }
+
+    /// <summary>The claims of an ID token (its middle part), unchecked.</summary>
+    public static JsonObject Claims(string idToken)
+    {
+        var part = idToken.Split('.')[1].Replace('-', '+').Replace('_', '/');
+        return (JsonNode.Parse(Convert.FromBase64String(part + new string('=', (4 - part.Length % 4) % 4))) as JsonObject)!;
     }
 
     public async ValueTask DisposeAsync()

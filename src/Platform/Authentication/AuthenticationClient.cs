@@ -57,6 +57,7 @@ public sealed class AuthenticationClient
 
     public async Task<SignedInAccount> CreateAccountAsync(string email, string password, CancellationToken cancellationToken = default)
     {
+        RequireCredentials(email, password);
         var answer = await CallAsync("signUp", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true }, cancellationToken).ConfigureAwait(false);
         return SignIn(await WithLookupAsync(StateFrom(answer, null, false), cancellationToken).ConfigureAwait(false));
     }
@@ -104,7 +105,9 @@ public sealed class AuthenticationClient
                 answer = await PostAsync(new Uri(_app.Options.SecureTokenUrl.TrimEnd('/') + "/v1/token?key=" + Uri.EscapeDataString(_app.Options.ApiKey)),
                     new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", before.RefreshToken)]), cancellationToken).ConfigureAwait(false);
             }
-            catch (AuthenticationException e) when (e.ErrorCode is AuthErrorCode.UserNotFound or AuthErrorCode.UserDisabled or AuthErrorCode.InvalidUserToken)
+            // the account is gone, or its session was ended elsewhere (a password change): it must sign in again
+            catch (AuthenticationException e) when (e.ErrorCode is AuthErrorCode.UserNotFound or AuthErrorCode.UserDisabled
+                                                        or AuthErrorCode.InvalidUserToken or AuthErrorCode.UserTokenExpired)
             {
                 if (CurrentAccount == account) SignOut();
                 throw;
@@ -142,6 +145,7 @@ public sealed class AuthenticationClient
 
     internal async Task LinkEmailAsync(SignedInAccount account, string email, string password, CancellationToken cancellationToken)
     {
+        RequireCredentials(email, password);
         var token = await TokenOfAsync(account, false, cancellationToken).ConfigureAwait(false);
         var answer = await CallAsync("update", new JsonObject
         {
@@ -191,6 +195,7 @@ public sealed class AuthenticationClient
     /// <summary>A password sign-in; a wrong password on an address registered without one is code 6.</summary>
     private async Task<JsonObject> PasswordSignInAsync(string email, string password, CancellationToken cancellationToken)
     {
+        RequireCredentials(email, password);
         try
         {
             return await CallAsync("signInWithPassword", new JsonObject { ["email"] = email, ["password"] = password, ["returnSecureToken"] = true }, cancellationToken).ConfigureAwait(false);
@@ -205,6 +210,13 @@ public sealed class AuthenticationClient
                     "this e-mail is registered with another sign-in method", e);
             throw;
         }
+    }
+
+    /// <summary>An empty e-mail or password is refused here, with the codes the service would answer.</summary>
+    private static void RequireCredentials(string email, string password)
+    {
+        if (string.IsNullOrEmpty(email)) throw new AuthenticationException(AuthErrorCode.MissingEmail, "MISSING_EMAIL");
+        if (string.IsNullOrEmpty(password)) throw new AuthenticationException(AuthErrorCode.MissingPassword, "MISSING_PASSWORD");
     }
 
     private async Task<AccountState> WithLookupAsync(AccountState state, CancellationToken cancellationToken)

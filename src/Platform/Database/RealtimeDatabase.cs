@@ -13,8 +13,6 @@ namespace Candeo.Platform.Database;
 /// </summary>
 public sealed class RealtimeDatabase : IDisposable
 {
-    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
-
     private readonly ServiceApp _app;
     private readonly object _gate = new();
     private readonly Dictionary<string, ValueStream> _streams = new(StringComparer.Ordinal);
@@ -41,6 +39,9 @@ public sealed class RealtimeDatabase : IDisposable
     internal PushKeys PushKeys { get; }
 
     internal HttpClient Http => _app.Http;
+
+    /// <summary>How long a read or a listener's connect waits for its answer.</summary>
+    internal TimeSpan ReadTimeout => _app.Options.DatabaseReadTimeout;
 
     public DatabaseLocation At(string path) => Root.Child(path);
 
@@ -164,7 +165,8 @@ public sealed class RealtimeDatabase : IDisposable
         for (var attempt = 0; ; attempt++)
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-            deadline.CancelAfter(RequestTimeout);
+            // a slow write may still be committed, so only reads give up on their own
+            if (method == HttpMethod.Get) deadline.CancelAfter(ReadTimeout);
             var request = new HttpRequestMessage(method, await AuthorizedUrlAsync(location, null, attempt > 0, cancellationToken, actingAccount).ConfigureAwait(false));
             if (method != HttpMethod.Get) request.Content = new StringContent(body?.ToJsonString() ?? "null", Encoding.UTF8, "application/json");
             if (withETag) request.Headers.Add("X-Firebase-ETag", "true");

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Candeo.Platform.Authentication;
 
 namespace Candeo.Platform.Database;
 
@@ -104,9 +105,16 @@ internal sealed class ValueStream : IDisposable
             {
                 return;
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or JsonException or DatabaseException)
+            catch (AuthenticationException e) when (e.ErrorCode is AuthErrorCode.UserNotFound or AuthErrorCode.UserDisabled or AuthErrorCode.InvalidUserToken)
             {
-                // the connection dropped or could not be made: try again shortly
+                // the account is gone, so no credential will come: end as a refusal does, which the listener's owner logs
+                Refuse(new DatabaseException(401, "The listener's account can no longer sign in: " + e.Message, e));
+                return;
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or JsonException or DatabaseException
+                                           or AuthenticationException)
+            {
+                // the connection dropped, could not be made or had no fresh credential yet: try again shortly
             }
             try
             {
@@ -127,7 +135,13 @@ internal sealed class ValueStream : IDisposable
         var url = await _database.AuthorizedUrlAsync(Location, null, refreshToken, stop).ConfigureAwait(false);
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         request.Headers.Accept.Add(RealtimeDatabase.EventStream);
-        using var response = await _database.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
+        HttpResponseMessage connected;
+        using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(stop))
+        {
+            deadline.CancelAfter(_database.ReadTimeout);
+            connected = await _database.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+        }
+        using var response = connected;
         if (response.StatusCode == HttpStatusCode.Unauthorized)
         {
             var text = RealtimeDatabase.ErrorText(await response.Content.ReadAsStringAsync(stop).ConfigureAwait(false), response);

@@ -30,7 +30,9 @@ public sealed class AccountStore : IDisposable
             CREATE TABLE IF NOT EXISTS refresh_tokens (
                 token_hash TEXT PRIMARY KEY NOT NULL,
                 uid TEXT NOT NULL,
-                created_at INTEGER NOT NULL);
+                created_at INTEGER NOT NULL,
+                signed_in_at INTEGER,
+                revoked INTEGER NOT NULL DEFAULT 0);
             CREATE TABLE IF NOT EXISTS outbox (
                 oob_code TEXT PRIMARY KEY NOT NULL,
                 uid TEXT NOT NULL,
@@ -39,6 +41,9 @@ public sealed class AccountStore : IDisposable
                 created_at INTEGER NOT NULL,
                 used INTEGER NOT NULL DEFAULT 0);
             """);
+        // stores made before sessions kept their sign-in time and their revocation
+        AddColumnIfMissing("refresh_tokens", "signed_in_at", "INTEGER");
+        AddColumnIfMissing("refresh_tokens", "revoked", "INTEGER NOT NULL DEFAULT 0");
     }
 
     public static string NormalizeEmail(string email) => email.Trim().ToLowerInvariant();
@@ -84,34 +89,37 @@ public sealed class AccountStore : IDisposable
         }
     }
 
-    /// <summary>A new refresh token for the account; only its hash is stored.</summary>
-    public string IssueRefreshToken(string uid, long now)
+    /// <summary>A new refresh token for a session of the account that began at <paramref name="signedInAt"/>; only its hash is stored.</summary>
+    public string IssueRefreshToken(string uid, long now, long signedInAt)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         lock (_gate)
         {
-            using var command = Command("INSERT INTO refresh_tokens (token_hash, uid, created_at) VALUES ($a, $b, $c)", TokenHash(token), uid);
+            using var command = Command("INSERT INTO refresh_tokens (token_hash, uid, created_at, signed_in_at) VALUES ($a, $b, $c, $d)", TokenHash(token), uid);
             command.Parameters.AddWithValue("$c", now);
+            command.Parameters.AddWithValue("$d", signedInAt);
             command.ExecuteNonQuery();
         }
         return token;
     }
 
-    public string? UidOfRefreshToken(string token)
+    /// <summary>The session of a refresh token, revoked or not; null for a token never issued.</summary>
+    public RefreshSession? FindRefreshToken(string token)
     {
         lock (_gate)
         {
-            using var command = Command("SELECT uid FROM refresh_tokens WHERE token_hash = $a", TokenHash(token));
-            return command.ExecuteScalar() as string;
+            using var command = Command("SELECT uid, COALESCE(signed_in_at, created_at), revoked FROM refresh_tokens WHERE token_hash = $a", TokenHash(token));
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? new RefreshSession(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2) != 0) : null;
         }
     }
 
-    /// <summary>Ends every session of the account (after a password change).</summary>
+    /// <summary>Ends every session of the account (after a password change); its tokens are kept to be answered as expired.</summary>
     public void RevokeRefreshTokens(string uid)
     {
         lock (_gate)
         {
-            using var command = Command("DELETE FROM refresh_tokens WHERE uid = $a", uid);
+            using var command = Command("UPDATE refresh_tokens SET revoked = 1 WHERE uid = $a", uid);
             command.ExecuteNonQuery();
         }
     }
@@ -200,6 +208,13 @@ public sealed class AccountStore : IDisposable
         command.CommandText = sql;
         for (var i = 0; i < arguments.Length; i++) command.Parameters.AddWithValue("$" + (char)('a' + i), arguments[i]);
         return command;
+    }
+
+    private void AddColumnIfMissing(string table, string column, string definition)
+    {
+        using (var command = Command($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = $a", column))
+            if ((long)command.ExecuteScalar()! > 0) return;
+        Execute($"ALTER TABLE {table} ADD COLUMN {column} {definition}");
     }
 
     private void Execute(string sql)

@@ -19,16 +19,17 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
 
     public JsonObject SignUp(JsonObject body)
     {
-        var email = Text(body, "email");
-        var password = Text(body, "password");
+        // an empty e-mail or password is a credential left blank, not an anonymous sign-up
+        var email = Given(body, "email");
+        var password = Given(body, "password");
         if (email == null && password == null)
         {
             var anonymous = NewAccount(null, null, Text(body, "displayName"));
             accounts.Insert(anonymous);
-            return WithTokens(new JsonObject { ["localId"] = anonymous.Uid, ["email"] = "" }, anonymous);
+            return WithTokens(new JsonObject { ["localId"] = anonymous.Uid, ["email"] = "" }, anonymous, clock.GetUtcNow());
         }
-        if (email == null) throw new AuthError("MISSING_EMAIL");
-        if (password == null) throw new AuthError("MISSING_PASSWORD");
+        if (string.IsNullOrEmpty(email)) throw new AuthError("MISSING_EMAIL");
+        if (string.IsNullOrEmpty(password)) throw new AuthError("MISSING_PASSWORD");
         CheckEmail(email);
         CheckPassword(password);
         if (accounts.FindByEmail(email) != null) throw new AuthError("EMAIL_EXISTS");
@@ -41,12 +42,13 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         {
             throw new AuthError("EMAIL_EXISTS");
         }
-        return WithTokens(new JsonObject { ["localId"] = account.Uid, ["email"] = account.Email }, account);
+        return WithTokens(new JsonObject { ["localId"] = account.Uid, ["email"] = account.Email }, account, clock.GetUtcNow());
     }
 
     public JsonObject SignInWithPassword(JsonObject body)
     {
-        var email = Text(body, "email") ?? throw new AuthError("INVALID_EMAIL");
+        var email = Given(body, "email") ?? throw new AuthError("INVALID_EMAIL");
+        if (email.Length == 0) throw new AuthError("MISSING_EMAIL");
         var password = Text(body, "password") ?? throw new AuthError("MISSING_PASSWORD");
         var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
         if (account.Disabled) throw new AuthError("USER_DISABLED");
@@ -59,7 +61,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
             ["email"] = account.Email,
             ["displayName"] = account.DisplayName ?? "",
             ["registered"] = true,
-        }, account);
+        }, account, clock.GetUtcNow());
     }
 
     /// <summary>Links e-mail and password to the account of the token, changes its profile or password, or applies a code.</summary>
@@ -67,9 +69,11 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
     {
         if (Text(body, "oobCode") is { } code) return ApplyVerification(code);
 
-        var account = AccountOfToken(Text(body, "idToken"));
-        var email = Text(body, "email");
-        var password = Text(body, "password");
+        var account = AccountOfToken(Text(body, "idToken"), out var signedInAt);
+        var email = Given(body, "email");
+        var password = Given(body, "password");
+        if (email is "") throw new AuthError("MISSING_EMAIL");
+        if (password is "") throw new AuthError("MISSING_PASSWORD");
         var credentialsChanged = false;
         if (email != null)
         {
@@ -85,6 +89,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
             CheckPassword(password);
             account = account with { PasswordHash = hasher.Hash(password), PasswordUpdatedAt = Now };
             credentialsChanged = true;
+            signedInAt = clock.GetUtcNow(); // the other sessions end; this one starts again with the new password
         }
         if (body.ContainsKey("displayName")) account = account with { DisplayName = EmptyAsNull(Text(body, "displayName")) };
         if (body.ContainsKey("photoUrl")) account = account with { PhotoUrl = EmptyAsNull(Text(body, "photoUrl")) };
@@ -92,7 +97,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (password != null) accounts.RevokeRefreshTokens(account.Uid);
 
         var answer = Describe(account);
-        return credentialsChanged || Flag(body, "returnSecureToken") ? WithTokens(answer, account) : answer;
+        return credentialsChanged || Flag(body, "returnSecureToken") ? WithTokens(answer, account, signedInAt) : answer;
     }
 
     public JsonObject SendOobCode(JsonObject body)
@@ -171,10 +176,12 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
     {
         if (grantType != "refresh_token") throw new AuthError(grantType == null ? "MISSING_GRANT_TYPE" : "INVALID_GRANT_TYPE");
         if (string.IsNullOrEmpty(refreshToken)) throw new AuthError("MISSING_REFRESH_TOKEN");
-        var uid = accounts.UidOfRefreshToken(refreshToken) ?? throw new AuthError("INVALID_REFRESH_TOKEN");
-        var account = accounts.FindByUid(uid) ?? throw new AuthError("USER_NOT_FOUND");
+        var session = accounts.FindRefreshToken(refreshToken) ?? throw new AuthError("INVALID_REFRESH_TOKEN");
+        // a session ended by a password change elsewhere: the account must sign in again
+        if (session.Revoked) throw new AuthError("TOKEN_EXPIRED");
+        var account = accounts.FindByUid(session.Uid) ?? throw new AuthError("USER_NOT_FOUND");
         if (account.Disabled) throw new AuthError("USER_DISABLED");
-        var idToken = tokens.Issue(account, clock.GetUtcNow());
+        var idToken = tokens.Issue(account, DateTimeOffset.FromUnixTimeMilliseconds(session.SignedInAt));
         var expires = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new JsonObject
         {
@@ -206,7 +213,10 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
     public string Link(OutboxMail mail) =>
         $"{ActionBase}action?mode={(mail.RequestType == "VERIFY_EMAIL" ? "verifyEmail" : "resetPassword")}&oobCode={mail.OobCode}";
 
-    private AccountRecord AccountOfToken(string? idToken)
+    private AccountRecord AccountOfToken(string? idToken) => AccountOfToken(idToken, out _);
+
+    /// <param name="signedInAt">when the session of the token began</param>
+    private AccountRecord AccountOfToken(string? idToken, out DateTimeOffset signedInAt)
     {
         if (idToken == null) throw new AuthError("MISSING_ID_TOKEN");
         switch (tokens.Check(idToken, out var claims))
@@ -218,6 +228,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         }
         var account = accounts.FindByUid(claims!["sub"]!.GetValue<string>()) ?? throw new AuthError("USER_NOT_FOUND");
         if (account.Disabled) throw new AuthError("USER_DISABLED");
+        signedInAt = DateTimeOffset.FromUnixTimeSeconds(claims["auth_time"]!.GetValue<long>());
         return account;
     }
 
@@ -230,10 +241,10 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return mail;
     }
 
-    private JsonObject WithTokens(JsonObject answer, AccountRecord account)
+    private JsonObject WithTokens(JsonObject answer, AccountRecord account, DateTimeOffset signedInAt)
     {
-        answer["idToken"] = tokens.Issue(account, clock.GetUtcNow());
-        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now);
+        answer["idToken"] = tokens.Issue(account, signedInAt);
+        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now, signedInAt.ToUnixTimeMilliseconds());
         answer["expiresIn"] = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return answer;
     }
@@ -279,8 +290,11 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (password.Length < MinimumPasswordLength) throw new AuthError("WEAK_PASSWORD : Password should be at least 6 characters");
     }
 
-    private static string? Text(JsonObject body, string key) =>
-        body[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
+    private static string? Text(JsonObject body, string key) => Given(body, key) is { Length: > 0 } text ? text : null;
+
+    /// <summary>The text of a key when the body holds one, empty or not.</summary>
+    private static string? Given(JsonObject body, string key) =>
+        body[key] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
 
     private static bool Flag(JsonObject body, string key) => body[key] is JsonValue value && value.TryGetValue<bool>(out var flag) && flag;
 

@@ -14,6 +14,7 @@ public sealed class IdTokens(byte[] signingKey, string projectId, TimeProvider c
 
     public string Issuer => "urn:candeo:auth:" + projectId;
 
+    /// <param name="authTime">when the session began: the last sign-in with a credential, kept across refreshes</param>
     public string Issue(AccountRecord account, DateTimeOffset authTime)
     {
         var now = clock.GetUtcNow();
@@ -27,7 +28,7 @@ public sealed class IdTokens(byte[] signingKey, string projectId, TimeProvider c
             ["iat"] = now.ToUnixTimeSeconds(),
             ["exp"] = (now + Lifetime).ToUnixTimeSeconds(),
             ["email_verified"] = account.EmailVerified,
-            ["sign_in_provider"] = account.Provider,
+            ["firebase"] = new JsonObject { ["sign_in_provider"] = account.Provider },
         };
         if (account.Email != null) claims["email"] = account.Email;
         if (account.DisplayName != null) claims["name"] = account.DisplayName;

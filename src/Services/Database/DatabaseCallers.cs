@@ -26,7 +26,7 @@ public sealed class DatabaseCallers(IdTokens tokens, string serviceCredential)
                 return null;
         }
         var uid = claims!["sub"]!.GetValue<string>();
-        var provider = claims["sign_in_provider"]?.GetValue<string>() ?? "anonymous";
+        var provider = (claims["firebase"] as JsonObject)?["sign_in_provider"]?.GetValue<string>() ?? "anonymous";
         var rulesAuth = new JsonObject { ["uid"] = uid, ["provider"] = provider, ["token"] = claims.DeepClone() };
         return new Caller(rulesAuth, false, DateTimeOffset.FromUnixTimeSeconds(claims["exp"]!.GetValue<long>()));
     }

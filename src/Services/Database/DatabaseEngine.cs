@@ -155,7 +155,11 @@ public sealed class DatabaseEngine : IAsyncDisposable
         {
             var current = TreeStore.Read(_writer, basePath);
             var tag = ETags.Of(current);
-            if (!string.Equals(tag, request.IfMatch, StringComparison.Ordinal)) return new WriteOutcome(412, current, tag);
+            // the refusal carries the current value and its tag, so only a caller who may read them gets it
+            if (!string.Equals(tag, request.IfMatch, StringComparison.Ordinal))
+                return request.Caller.IsService || _rules.CanRead(basePath, request.Caller.Auth, now, beforeReader)
+                    ? new WriteOutcome(412, current, tag)
+                    : WriteOutcome.Failure(401, "Permission denied");
         }
 
         var given = request.Kind == WriteKind.Update

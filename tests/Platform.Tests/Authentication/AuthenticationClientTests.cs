@@ -38,7 +38,8 @@ public sealed class AuthenticationClientTests : IAsyncLifetime
     {
         { "nobody@example.com", "secret1", AuthErrorCode.UserNotFound },
         { "known@example.com", "wrong-password", AuthErrorCode.WrongPassword },
-        { "", "secret1", AuthErrorCode.InvalidEmail },
+        { "", "secret1", AuthErrorCode.MissingEmail },
+        { "", "", AuthErrorCode.MissingEmail },
         { "known@example.com", "", AuthErrorCode.MissingPassword },
         { "nopassword@example.com", "whatever", AuthErrorCode.AccountExistsWithDifferentCredentials },
     };
@@ -66,6 +67,7 @@ public sealed class AuthenticationClientTests : IAsyncLifetime
         { "weak@example.com", "12345", 23 },
         { "", "secret1", 37 },
         { "nopass@example.com", "", 38 },
+        { "", "", 37 },
         { "not-an-address", "secret1", 11 },
     };
 
@@ -77,11 +79,48 @@ public sealed class AuthenticationClientTests : IAsyncLifetime
         var created = await Assert.ThrowsAsync<AuthenticationException>(() => _fixture.NewApp().Authentication.CreateAccountAsync(email, password));
         Assert.Equal(expected, created.NumericCode);
 
-        if (email.Length == 0 || password.Length == 0) return; // linking sends only what is given
         var anonymous = await _fixture.NewApp().Authentication.SignInAnonymouslyAsync();
         var linked = await Assert.ThrowsAsync<AuthenticationException>(() => anonymous.LinkEmailAsync(email, password));
         Assert.Equal(expected, linked.NumericCode);
         Assert.True(anonymous.IsAnonymous);
+    }
+
+    [Fact]
+    public async Task Empty_credentials_are_refused_before_anything_is_sent()
+    {
+        await using var server = new ScriptedServer(_ => new ScriptedAnswer(200, """{"localId":"u1","idToken":"t","refreshToken":"r","expiresIn":"3600"}"""));
+        using var app = Candeo.Platform.ServiceApp.Create(new Candeo.Platform.ServiceAppOptions
+        {
+            ApiKey = "key", AuthUrl = server.Url, SecureTokenUrl = server.Url, DatabaseUrl = server.Url,
+        }, "scripted-" + Guid.NewGuid().ToString("N"));
+        var anonymous = await app.Authentication.SignInAnonymouslyAsync();
+
+        foreach (var (email, password, expected) in new[]
+                 {
+                     ("", "secret1", AuthErrorCode.MissingEmail), ("a@example.com", "", AuthErrorCode.MissingPassword), ("", "", AuthErrorCode.MissingEmail),
+                 })
+        {
+            Assert.Equal(expected, (await Assert.ThrowsAsync<AuthenticationException>(() => app.Authentication.CreateAccountAsync(email, password))).ErrorCode);
+            Assert.Equal(expected, (await Assert.ThrowsAsync<AuthenticationException>(() => app.Authentication.SignInWithEmailAsync(email, password))).ErrorCode);
+            Assert.Equal(expected, (await Assert.ThrowsAsync<AuthenticationException>(() => anonymous.LinkEmailAsync(email, password))).ErrorCode);
+        }
+        Assert.Single(server.Received);
+        Assert.Same(anonymous, app.Authentication.CurrentAccount);
+    }
+
+    [Fact]
+    public async Task A_password_change_on_another_device_signs_this_one_out_at_its_next_refresh()
+    {
+        var here = _fixture.NewApp().Authentication;
+        await here.CreateAccountAsync("moved@example.com", "secret1");
+        var elsewhere = await _fixture.NewApp().Authentication.SignInWithEmailAsync("moved@example.com", "secret1");
+        await elsewhere.UpdatePasswordAsync("secret2");
+
+        var error = await Assert.ThrowsAsync<AuthenticationException>(() => here.GetIdTokenAsync(forceRefresh: true));
+
+        Assert.Equal(AuthErrorCode.UserTokenExpired, error.ErrorCode);
+        Assert.Null(here.CurrentAccount);
+        Assert.NotEmpty(await elsewhere.GetIdTokenAsync(forceRefresh: true));
     }
 
     [Fact]

@@ -16,6 +16,11 @@ public sealed class AccountFlowTests : IAsyncLifetime
     public static TheoryData<string, object, string> Refusals() => new()
     {
         { "signUp", new { email = "a@example.com" }, "MISSING_PASSWORD" },
+        { "signUp", new { email = "", password = "" }, "MISSING_EMAIL" },
+        { "signUp", new { email = "", password = "secret1" }, "MISSING_EMAIL" },
+        { "signUp", new { email = "a@example.com", password = "" }, "MISSING_PASSWORD" },
+        { "signInWithPassword", new { email = "", password = "secret1" }, "MISSING_EMAIL" },
+        { "signInWithPassword", new { email = "taken@example.com", password = "" }, "MISSING_PASSWORD" },
         { "signUp", new { password = "secret1" }, "MISSING_EMAIL" },
         { "signUp", new { email = "not-an-address", password = "secret1" }, "INVALID_EMAIL" },
         { "signUp", new { email = "a@example.com", password = "12345" }, "WEAK_PASSWORD : Password should be at least 6 characters" },
@@ -36,6 +41,32 @@ public sealed class AccountFlowTests : IAsyncLifetime
         var (status, answer) = await _services.AccountsAsync(verb, body);
         Assert.Equal(400, status);
         Assert.Equal(expected, Message(answer));
+    }
+
+    public static TheoryData<string?, string?, string> EmptyLinks() => new()
+    {
+        { "", "secret1", "MISSING_EMAIL" },
+        { "", null, "MISSING_EMAIL" },
+        { "link@example.com", "", "MISSING_PASSWORD" },
+        { null, "", "MISSING_PASSWORD" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyLinks))]
+    public async Task An_empty_email_or_password_leaves_an_anonymous_account_as_it_was(string? email, string? password, string expected)
+    {
+        var s = _services;
+        var (_, token) = await s.AnonymousAsync();
+        var body = new JsonObject { ["idToken"] = token, ["returnSecureToken"] = true };
+        if (email != null) body["email"] = email;
+        if (password != null) body["password"] = password;
+
+        var (status, answer) = await s.AccountsAsync("update", body);
+
+        Assert.Equal((400, expected), (status, Message(answer)));
+        var user = (await s.AccountsAsync("lookup", new { idToken = token })).Body["users"]![0]!.AsObject();
+        Assert.False(user.ContainsKey("email"));
+        Assert.Empty(user["providerUserInfo"]!.AsArray());
     }
 
     [Fact]
@@ -110,6 +141,62 @@ public sealed class AccountFlowTests : IAsyncLifetime
 
         response = await s.Http.PostAsync(refreshUrl, new FormUrlEncodedContent([new("grant_type", "refresh_token"), new("refresh_token", "nope")]));
         Assert.Equal("INVALID_REFRESH_TOKEN", Message((await response.Content.ReadFromJsonAsync<JsonObject>())!));
+    }
+
+    [Theory]
+    [InlineData("update")]
+    [InlineData("reset")]
+    public async Task A_password_change_elsewhere_expires_the_other_sessions(string how)
+    {
+        var s = _services;
+        var (_, first) = await s.AccountsAsync("signUp", new { email = "two@example.com", password = "secret1", returnSecureToken = true });
+        var (_, second) = await s.AccountsAsync("signInWithPassword", new { email = "two@example.com", password = "secret1", returnSecureToken = true });
+
+        string? kept = null;
+        if (how == "update")
+        {
+            var (_, changed) = await s.AccountsAsync("update", new { idToken = second["idToken"]!.GetValue<string>(), password = "secret2", returnSecureToken = true });
+            kept = changed["refreshToken"]!.GetValue<string>();
+        }
+        else
+        {
+            await s.AccountsAsync("sendOobCode", new { requestType = "PASSWORD_RESET", email = "two@example.com" });
+            var listing = (await s.Http.GetFromJsonAsync<JsonObject>($"{s.Host.Urls["outbox"]}/v1/projects/{s.Settings.ProjectId}/oobCodes"))!;
+            var link = listing["oobCodes"]!.AsArray().Last()!["oobLink"]!.GetValue<string>();
+            Assert.Equal(200, (int)(await s.Http.GetAsync(link + "&newPassword=secret2")).StatusCode);
+        }
+
+        foreach (var revoked in new[] { first, second }.Select(a => a["refreshToken"]!.GetValue<string>()).Where(t => t != kept))
+            Assert.Equal((400, "TOKEN_EXPIRED"), Refusal(await s.RefreshAsync(revoked)));
+        if (kept != null) Assert.Equal(200, (await s.RefreshAsync(kept)).Status);
+        Assert.Equal((400, "INVALID_REFRESH_TOKEN"), Refusal(await s.RefreshAsync("never-issued")));
+    }
+
+    private static (int, string) Refusal((int Status, JsonObject Body) answer) => (answer.Status, Message(answer.Body));
+
+    [Fact]
+    public async Task Id_tokens_name_the_sign_in_provider_and_keep_the_sign_in_time_across_refreshes()
+    {
+        var s = _services;
+        var (_, anonymous) = await s.AccountsAsync("signUp", new { returnSecureToken = true });
+        var anonymousClaims = TestServices.Claims(anonymous["idToken"]!.GetValue<string>());
+        Assert.Equal("anonymous", anonymousClaims["firebase"]!["sign_in_provider"]!.GetValue<string>());
+        Assert.False(anonymousClaims.ContainsKey("sign_in_provider"));
+
+        var (_, created) = await s.AccountsAsync("signUp", new { email = "time@example.com", password = "secret1", returnSecureToken = true });
+        var signedUp = TestServices.Claims(created["idToken"]!.GetValue<string>());
+        Assert.Equal("password", signedUp["firebase"]!["sign_in_provider"]!.GetValue<string>());
+        var signUpTime = signedUp["auth_time"]!.GetValue<long>();
+
+        s.Clock.Advance(TimeSpan.FromMinutes(50));
+        var refreshed = TestServices.Claims((await s.RefreshAsync(created["refreshToken"]!.GetValue<string>())).Body["id_token"]!.GetValue<string>());
+        Assert.Equal(signUpTime, refreshed["auth_time"]!.GetValue<long>());
+        Assert.Equal(signUpTime + 50 * 60, refreshed["iat"]!.GetValue<long>());
+
+        var (_, signedIn) = await s.AccountsAsync("signInWithPassword", new { email = "time@example.com", password = "secret1", returnSecureToken = true });
+        s.Clock.Advance(TimeSpan.FromMinutes(50));
+        var renewed = TestServices.Claims((await s.RefreshAsync(signedIn["refreshToken"]!.GetValue<string>())).Body["id_token"]!.GetValue<string>());
+        Assert.Equal(signUpTime + 50 * 60, renewed["auth_time"]!.GetValue<long>());
     }
 
     [Fact]

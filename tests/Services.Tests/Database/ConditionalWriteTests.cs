@@ -37,6 +37,50 @@ public sealed class ConditionalWriteTests : IAsyncLifetime
         Assert.Equal("3", await s.StoredAsync("c"));
     }
 
+    public static TheoryData<string, string, string, int> StaleConditions() => new()
+    {
+        // method, path, who asks (nobody, owner, other), expected status
+        { "PUT", "players/{owner}", "nobody", 401 },
+        { "PUT", "players/{owner}", "other", 401 },
+        { "DELETE", "players/{owner}", "nobody", 401 },
+        { "DELETE", "players/{owner}", "other", 401 },
+        { "PUT", "players/{owner}", "owner", 412 },
+        { "DELETE", "players/{owner}", "owner", 412 },
+        // the writer may write the entry but not read it
+        { "PUT", "user_invited_by_code/555/users_invited/{other}", "other", 401 },
+        // a claimed code: anyone signed in may read its owner, so a stale claim learns it
+        { "PUT", "players_invite_code/555", "other", 412 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaleConditions))]
+    public async Task A_stale_condition_answers_the_current_value_only_to_a_caller_who_may_read_it(string method, string template, string who, int expected)
+    {
+        var s = _services;
+        var owner = await s.AnonymousAsync();
+        var other = await s.AnonymousAsync();
+        var path = template.Replace("{owner}", owner.Uid).Replace("{other}", other.Uid);
+        await s.PutAsync("players_invite_code/555", $"\"{owner.Uid}\"");
+        await s.PutAsync(path, path.StartsWith("players_invite_code") ? $"\"{owner.Uid}\"" : $$"""{"id":"{{other.Uid}}","secret":"s3cret"}""");
+        var before = await s.StoredAsync(path);
+        var token = who switch { "owner" => owner.Token, "other" => other.Token, _ => null };
+
+        var (status, body, response) = await s.SendAsync(new HttpMethod(method), s.Url(path, token), method == "PUT" ? "1" : null, ("if-match", "null_etag"));
+
+        Assert.Equal(expected, status);
+        if (expected == 412)
+        {
+            Assert.Equal(before, body!.ToJsonString());
+            Assert.NotEqual("null_etag", ETag(response));
+        }
+        else
+        {
+            Assert.Equal("""{"error":"Permission denied"}""", body!.ToJsonString());
+            Assert.False(response.Headers.NonValidated.Contains("ETag"));
+        }
+        Assert.Equal(before, await s.StoredAsync(path));
+    }
+
     [Theory]
     [InlineData("GET")]
     [InlineData("PATCH")]

@@ -110,6 +110,30 @@ public sealed class SecurityRulesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Rules_see_the_sign_in_provider_of_the_token()
+    {
+        var rules = Path.Combine(Path.GetTempPath(), "candeo-rules-" + Guid.NewGuid().ToString("N") + ".json");
+        await File.WriteAllTextAsync(rules, """
+            {"rules": {"registered": {"$uid": {
+              ".write": "auth.uid === $uid && auth.token.firebase.sign_in_provider === 'password' && auth.provider === 'password'"}}}}
+            """);
+        try
+        {
+            await using var s = await TestServices.StartAsync(rulesFile: rules);
+            var (anonymousUid, anonymousToken) = await s.AnonymousAsync();
+            var (_, created) = await s.AccountsAsync("signUp", new { email = "rules@example.com", password = "secret1", returnSecureToken = true });
+            var (uid, token) = (created["localId"]!.GetValue<string>(), created["idToken"]!.GetValue<string>());
+
+            Assert.Equal(401, (await s.SendAsync(HttpMethod.Put, s.Url($"registered/{anonymousUid}", anonymousToken), "1")).Status);
+            Assert.Equal(200, (await s.SendAsync(HttpMethod.Put, s.Url($"registered/{uid}", token), "1")).Status);
+        }
+        finally
+        {
+            File.Delete(rules);
+        }
+    }
+
+    [Fact]
     public async Task The_service_credential_passes_every_rule()
     {
         var s = _services;
