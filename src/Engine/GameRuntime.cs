@@ -175,10 +175,7 @@ public sealed class GameRuntime : IDisposable
         {
             if (_renderables.Count > 0)
             {
-                var ordered = _renderables.Select((renderable, index) => (renderable, index))
-                    .OrderBy(r => r.renderable.RenderOrder).ThenBy(r => r.index)
-                    .Select(r => r.renderable).ToArray();
-                foreach (var renderable in ordered)
+                foreach (var renderable in DrawOrder.BottomFirst(_renderables, r => r.RenderOrder))
                     Guard(renderable, () => renderable.Render(surface));
             }
         }

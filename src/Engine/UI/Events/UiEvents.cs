@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
+using Candeo.Engine.Rendering;
 using Candeo.Engine.UI.Drawing;
 
 namespace Candeo.Engine.UI.Events;
@@ -36,9 +37,17 @@ public sealed class UiEvents
     /// <summary>The widget that has the keyboard, if any.</summary>
     public IFocusTarget? Focused { get; private set; }
 
-    /// <summary>Enabled canvases, topmost first.</summary>
-    public IEnumerable<Canvas> CanvasesTopFirst =>
-        _canvases.Select((c, i) => (c, i)).OrderByDescending(p => p.c.SortingOrder).ThenByDescending(p => p.i).Select(p => p.c);
+    /// <summary>Enabled canvases, topmost first: exactly the reverse of the order the render phase draws them in.</summary>
+    public IEnumerable<Canvas> CanvasesTopFirst
+    {
+        get
+        {
+            _runtime.Objects.CollectEnabled(_canvases);
+            var bottomFirst = DrawOrder.BottomFirst(_canvases, c => c.RenderOrder);
+            for (var i = bottomFirst.Length - 1; i >= 0; i--)
+                yield return bottomFirst[i];
+        }
+    }
 
     public bool IsHovered(IPointerTarget target) => _hovered == target && _hoverFrame >= _runtime.Time.FrameCount - 1;
 
@@ -58,14 +67,6 @@ public sealed class UiEvents
     /// <summary>The topmost graphic under a window point that the pointer would hit, from the last layout.</summary>
     public UiGraphic? HitTest(Vector2 point) => Hit(point)?.Graphic;
 
-    internal void Register(Canvas canvas)
-    {
-        if (!_canvases.Contains(canvas))
-            _canvases.Add(canvas);
-    }
-
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
-
     internal void Process(InputFrame input)
     {
         var frame = _runtime.Time.FrameCount;
@@ -74,8 +75,11 @@ public sealed class UiEvents
         _processedFrame = frame;
 
         if (_runtime.Surface is { } surface)
+        {
+            _runtime.Objects.CollectEnabled(_canvases);
             foreach (var canvas in _canvases.ToArray())
                 canvas.Layout(surface.Width, surface.Height);
+        }
 
         DropLostFocus();
         if (!input.PointerConsumed)
