@@ -150,7 +150,7 @@ public sealed class GameRuntime : IDisposable
             return;
         _disposed = true;
         if (Settings.HasUnsavedChanges)
-            Settings.Save();
+            SaveSettings();
         Log.Dispose();
     }
 
@@ -190,7 +190,20 @@ public sealed class GameRuntime : IDisposable
         if (!Settings.HasUnsavedChanges || Time.RealTimeSinceStart - _lastSave < _autosaveSeconds)
             return;
         _lastSave = Time.RealTimeSinceStart;
-        Settings.Save();
+        SaveSettings();
+    }
+
+    // The store logs the failures it expects (disk, access); anything else must not end the frame or the quit either.
+    void SaveSettings()
+    {
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Saving the settings store to '{Settings.FilePath}' failed", ex);
+        }
     }
 
     void Guard(object target, Action action)
