@@ -9,7 +9,7 @@ namespace Engine.Tests.WindowSmoke;
 /// <summary>
 /// Run as "dotnet Engine.Tests.dll window-smoke PNG PROFILE": opens the windowed host on a scene of known shapes,
 /// writes a screenshot at 0.5 s and exits. Exit code 3 when no window can be opened. The assembly's one entry point:
-/// "ui-gallery" and "rotation" start the other window programs.
+/// "ui-gallery" and "rotation" start the other window programs, "headless-resources PROFILE" a run without a window.
 /// </summary>
 public static class WindowSmokeProgram
 {
@@ -23,9 +23,11 @@ public static class WindowSmokeProgram
             return UI.GalleryWindowProgram.Run(galleryPng, galleryProfile);
         if (args is ["rotation", var rotationPng, var rotationProfile])
             return RotationWindowProgram.Run(rotationPng, rotationProfile);
+        if (args is ["headless-resources", var resourcesProfile])
+            return Resources.HeadlessResourcesProgram.Run(resourcesProfile);
         if (args is not ["window-smoke", var png, var profile])
         {
-            Console.Error.WriteLine("usage: Engine.Tests window-smoke|ui-gallery|rotation PNG PROFILE");
+            Console.Error.WriteLine("usage: Engine.Tests window-smoke|ui-gallery|rotation PNG PROFILE, or headless-resources PROFILE");
             return 2;
         }
         try
