@@ -53,6 +53,7 @@ public static class PlayCommand
             LogToConsole = true,
             AssetTypes = GameComposition.AssetTypes(),
         });
+        using var signals = new QuitOnSignals(host.Runtime);
         if (!Start(host.Runtime, options))
             return 2;
         var until = options.Seconds!.Value;
@@ -93,6 +94,7 @@ public static class PlayCommand
         }
 
         using (host)
+        using (new QuitOnSignals(host.Runtime))
         {
             if (!Start(host.Runtime, options))
                 return 2;

@@ -150,7 +150,7 @@ public sealed class GameRuntime : IDisposable
             return;
         _disposed = true;
         if (Settings.HasUnsavedChanges)
-            Settings.Save();
+            SaveSettings();
         Log.Dispose();
     }
 
@@ -175,10 +175,7 @@ public sealed class GameRuntime : IDisposable
         {
             if (_renderables.Count > 0)
             {
-                var ordered = _renderables.Select((renderable, index) => (renderable, index))
-                    .OrderBy(r => r.renderable.RenderOrder).ThenBy(r => r.index)
-                    .Select(r => r.renderable).ToArray();
-                foreach (var renderable in ordered)
+                foreach (var renderable in DrawOrder.BottomFirst(_renderables, r => r.RenderOrder))
                     Guard(renderable, () => renderable.Render(surface));
             }
         }
@@ -193,7 +190,20 @@ public sealed class GameRuntime : IDisposable
         if (!Settings.HasUnsavedChanges || Time.RealTimeSinceStart - _lastSave < _autosaveSeconds)
             return;
         _lastSave = Time.RealTimeSinceStart;
-        Settings.Save();
+        SaveSettings();
+    }
+
+    // The store logs the failures it expects (disk, access); anything else must not end the frame or the quit either.
+    void SaveSettings()
+    {
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Saving the settings store to '{Settings.FilePath}' failed", ex);
+        }
     }
 
     void Guard(object target, Action action)

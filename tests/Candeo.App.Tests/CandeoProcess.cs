@@ -9,6 +9,13 @@ public static class CandeoProcess
 
     public static Result Run(params string[] arguments)
     {
+        using var running = Start(arguments);
+        return running.WaitForExit(TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Starts the program and returns at once; its output is collected line by line.</summary>
+    public static Running Start(params string[] arguments)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -20,14 +27,80 @@ public static class CandeoProcess
             start.ArgumentList.Add(argument);
         // No window may open from a test that is not about pixels.
         start.Environment.Remove("DISPLAY");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        return new Running(Process.Start(start)!, arguments);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly string[] _arguments;
+        readonly Task<string> _error;
+        readonly List<string> _lines = new();
+        readonly TaskCompletionSource _outputClosed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        internal Running(Process process, string[] arguments)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("candeo " + string.Join(' ', arguments) + " did not end within 60 s");
+            _process = process;
+            _arguments = arguments;
+            _error = process.StandardError.ReadToEndAsync();
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null)
+                {
+                    _outputClosed.TrySetResult();
+                    return;
+                }
+                lock (_lines)
+                    _lines.Add(e.Data);
+            };
+            process.BeginOutputReadLine();
         }
-        return new Result(process.ExitCode, output.Result, error.Result);
+
+        public int Id => _process.Id;
+
+        /// <summary>Waits until a line of standard output contains the text; false when the program ended or the time ran out first.</summary>
+        public bool WaitForOutput(string text, TimeSpan timeout)
+        {
+            var deadline = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < deadline)
+            {
+                lock (_lines)
+                    if (_lines.Any(line => line.Contains(text)))
+                        return true;
+                if (_process.HasExited)
+                    return false;
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        /// <summary>Sends a signal the way an operator's <c>kill</c> does.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", ["-" + name, Id.ToString()]);
+            kill.WaitForExit();
+            if (kill.ExitCode != 0)
+                throw new InvalidOperationException($"kill -{name} {Id} failed with {kill.ExitCode}");
+        }
+
+        /// <summary>Waits for the program to end; kills it and throws when it does not end in time.</summary>
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException("candeo " + string.Join(' ', _arguments) + $" did not end within {timeout.TotalSeconds} s");
+            }
+            _outputClosed.Task.Wait(TimeSpan.FromSeconds(10));
+            lock (_lines)
+                return new Result(_process.ExitCode, string.Join('\n', _lines), _error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

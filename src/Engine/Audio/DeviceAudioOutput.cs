@@ -101,6 +101,7 @@ public sealed class DeviceAudioOutput : IAudioOutput, IDisposable
         _opened = true;
         if (!MachineHasSoundCard())
             return false;
+        WindowLibrary.Prepare();
         Raylib.InitAudioDevice();
         _available = Raylib.IsAudioDeviceReady();
         return _available;

@@ -15,6 +15,7 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
     readonly Dictionary<(string File, int Size, bool Smooth), Font> _fonts = new();
     readonly ClipStack _clips = new();
     readonly TransformStack _transforms = new();
+    readonly List<Vector2> _outline = new();
     bool _matrixPushed;
 
     public int Width => Raylib.GetScreenWidth();
@@ -68,15 +69,76 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
         Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), Roundness(inner, radius), CornerSegments, thickness, ToRaylib(color));
     }
 
-    public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint)
+    public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint, float cornerRadius = 0)
     {
         if (!_textures.TryGetValue(image, out var texture))
         {
             texture = Upload(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Smoothing at an edge must not blend in the opposite edge, as the default repeating wrap does.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             _textures[image] = texture;
         }
-        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0, ToRaylib(tint));
+        var radius = Math.Min(cornerRadius, Math.Min(destination.Width, destination.Height) / 2);
+        if (radius <= 0 || texture.Width <= 0 || texture.Height <= 0)
+            Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0, ToRaylib(tint));
+        else
+            DrawRounded(texture, source, destination, radius, tint);
+    }
+
+    /// <summary>
+    /// The picture as a rounded rectangle of textured triangles fanned from its centre, each vertex taking the
+    /// texture point under it: the corners are cut by geometry, so no mask or second texture is needed.
+    /// </summary>
+    void DrawRounded(Texture2D texture, Rect source, Rect destination, float radius, Color tint)
+    {
+        RoundedOutline(destination, radius, _outline);
+        var center = destination.Center;
+        Rlgl.CheckRenderBatchLimit(3 * _outline.Count);
+        // Texture after Begin: a Begin that changes the batch's mode puts the default texture back.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i < _outline.Count; i++)
+        {
+            // Counter-clockwise on screen, as the library's culling wants: the centre, the next point, this one.
+            Vertex(center);
+            Vertex(_outline[(i + 1) % _outline.Count]);
+            Vertex(_outline[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 point)
+        {
+            var u = source.X + (point.X - destination.X) / destination.Width * source.Width;
+            var v = source.Y + (point.Y - destination.Y) / destination.Height * source.Height;
+            Rlgl.TexCoord2f(u / texture.Width, v / texture.Height);
+            Rlgl.Vertex2f(point.X, point.Y);
+        }
+    }
+
+    /// <summary>The edge of a rounded rectangle, clockwise on screen from the top-left corner's left end.</summary>
+    static void RoundedOutline(Rect rect, float radius, List<Vector2> into)
+    {
+        into.Clear();
+        Span<Vector2> centers =
+        [
+            new(rect.X + radius, rect.Y + radius),
+            new(rect.Right - radius, rect.Y + radius),
+            new(rect.Right - radius, rect.Bottom - radius),
+            new(rect.X + radius, rect.Bottom - radius),
+        ];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // y points down, so growing angles run clockwise: 180° is left, 270° up, 0° right, 90° down.
+            var start = MathF.PI * (1 + corner / 2f);
+            for (var step = 0; step <= CornerSegments; step++)
+            {
+                var angle = start + MathF.PI / 2 * step / CornerSegments;
+                into.Add(centers[corner] + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            }
+        }
     }
 
     public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0)

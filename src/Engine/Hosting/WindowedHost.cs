@@ -39,7 +39,7 @@ public sealed class WindowedHost : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Runtime.MainThread);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLibrary.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);

@@ -25,23 +25,29 @@ public sealed class HttpTransfer : CustomWait
 
     readonly TaskCompletionSource<HttpTransfer> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly CancellationTokenSource _cancel;
-    readonly bool _picture;
+    readonly BodyKind _kind;
     volatile bool _aborted;
 
-    HttpTransfer(string url, TimeSpan timeout, bool picture)
+    HttpTransfer(string url, TimeSpan timeout, BodyKind kind)
     {
         Url = url;
-        _picture = picture;
+        _kind = kind;
         _cancel = new CancellationTokenSource(timeout);
         var main = GameRuntime.CurrentOrNull?.MainThread;
         _ = RunAsync(timeout, main);
     }
 
     /// <summary>Starts a GET of <paramref name="url"/> whose body is kept as bytes and text.</summary>
-    public static HttpTransfer Get(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, picture: false);
+    public static HttpTransfer Get(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, BodyKind.Text);
+
+    /// <summary>
+    /// Starts a GET whose body is kept as bytes only: any 2xx answer succeeds, whatever the body holds, and
+    /// <see cref="Text"/> stays null. For binary files and text in a charset the server does not name.
+    /// </summary>
+    public static HttpTransfer GetBytes(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, BodyKind.Bytes);
 
     /// <summary>Starts a GET of a PNG or JPEG picture; a body that is no picture ends as a data error.</summary>
-    public static HttpTransfer GetPicture(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, picture: true);
+    public static HttpTransfer GetPicture(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, BodyKind.Picture);
 
     public string Url { get; }
 
@@ -59,7 +65,7 @@ public sealed class HttpTransfer : CustomWait
 
     public byte[]? Bytes { get; private set; }
 
-    /// <summary>The body decoded with the charset the server named (UTF-8 otherwise).</summary>
+    /// <summary>The body decoded with the charset the server named (UTF-8 otherwise); null for <see cref="GetBytes"/> and <see cref="GetPicture"/>.</summary>
     public string? Text { get; private set; }
 
     /// <summary>The decoded picture of <see cref="GetPicture"/>.</summary>
@@ -143,18 +149,21 @@ public sealed class HttpTransfer : CustomWait
             if (!response.IsSuccessStatusCode)
                 return new Result(TransferOutcome.ProtocolError, status, $"HTTP {status} {response.ReasonPhrase}", bytes, TryDecode(response, bytes), null);
 
-            if (_picture)
+            switch (_kind)
             {
-                var picture = ImageDecoder.FromBytes(Url, bytes);
-                return picture is null
-                    ? new Result(TransferOutcome.DataError, status, "the body is not a PNG or JPEG picture", bytes, null, null)
-                    : new Result(TransferOutcome.Success, status, "", bytes, null, picture);
+                case BodyKind.Bytes:
+                    return new Result(TransferOutcome.Success, status, "", bytes, null, null);
+                case BodyKind.Picture:
+                    var picture = ImageDecoder.FromBytes(Url, bytes);
+                    return picture is null
+                        ? new Result(TransferOutcome.DataError, status, "the body is not a PNG or JPEG picture", bytes, null, null)
+                        : new Result(TransferOutcome.Success, status, "", bytes, null, picture);
+                default:
+                    var text = TryDecode(response, bytes);
+                    return text is null
+                        ? new Result(TransferOutcome.DataError, status, "the body is not valid text in its charset", bytes, null, null)
+                        : new Result(TransferOutcome.Success, status, "", bytes, text, null);
             }
-
-            var text = TryDecode(response, bytes);
-            return text is null
-                ? new Result(TransferOutcome.DataError, status, "the body is not valid text in its charset", bytes, null, null)
-                : new Result(TransferOutcome.Success, status, "", bytes, text, null);
         }
     }
 
@@ -183,6 +192,13 @@ public sealed class HttpTransfer : CustomWait
         (StatusCode, Error, Bytes, Text, Picture) = (result.Status, result.Error, result.Bytes, result.Text, result.Picture);
         Outcome = result.Outcome; // last: IsDone flips only when everything is in place
         _completion.TrySetResult(this);
+    }
+
+    enum BodyKind
+    {
+        Text,
+        Bytes,
+        Picture,
     }
 
     readonly record struct Result(TransferOutcome Outcome, int Status, string Error, byte[]? Bytes, string? Text, ImageAsset? Picture);

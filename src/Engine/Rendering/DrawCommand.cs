@@ -20,7 +20,7 @@ public sealed record ClearCommand(Color Color) : DrawCommand((Rect?)null);
 public sealed record RectangleCommand(Rect Rect, Color Color, float CornerRadius, float? OutlineThickness, Rect? Clip)
     : DrawCommand(Clip);
 
-public sealed record ImageCommand(string ImagePath, Rect Source, Rect Destination, Color Tint, Rect? Clip)
+public sealed record ImageCommand(string ImagePath, Rect Source, Rect Destination, Color Tint, float CornerRadius, Rect? Clip)
     : DrawCommand(Clip);
 
 public sealed record TextCommand(string FontPath, float Size, string Text, Vector2 Position, Color Color, float Spacing, Rect? Clip)

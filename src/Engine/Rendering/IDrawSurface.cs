@@ -22,8 +22,11 @@ public interface IDrawSurface
     /// <summary>Draws the outline of a rectangle inside its bounds.</summary>
     void OutlineRectangle(Rect rect, Color color, float thickness, float cornerRadius = 0);
 
-    /// <summary>Draws the <paramref name="source"/> part of an image (in image pixels) into <paramref name="destination"/>, tinted.</summary>
-    void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint);
+    /// <summary>
+    /// Draws the <paramref name="source"/> part of an image (in image pixels) into <paramref name="destination"/>,
+    /// tinted; <paramref name="cornerRadius"/> in pixels cuts the picture to a rectangle with rounded corners.
+    /// </summary>
+    void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint, float cornerRadius = 0);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0);

@@ -53,8 +53,8 @@ public sealed class RecordingSurface : IHostSurface
     public void OutlineRectangle(Rect rect, Color color, float thickness, float cornerRadius = 0) =>
         Add(new RectangleCommand(rect, color, cornerRadius, thickness, _clips.Current));
 
-    public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint) =>
-        Add(new ImageCommand(image.Path, source, destination, tint, _clips.Current));
+    public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint, float cornerRadius = 0) =>
+        Add(new ImageCommand(image.Path, source, destination, tint, cornerRadius, _clips.Current));
 
     public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0) =>
         Add(new TextCommand(font.Path, size, text, position, color, spacing, _clips.Current));

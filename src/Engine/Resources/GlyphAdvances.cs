@@ -22,6 +22,7 @@ internal sealed class GlyphAdvances
         var data = File.ReadAllBytes(filePath);
         var codepoints = FontCodepoints.Portuguese;
         var advances = new Dictionary<int, float>(codepoints.Length);
+        WindowLibrary.Prepare();
         lock (NativeGate)
         {
             fixed (byte* bytes = data)

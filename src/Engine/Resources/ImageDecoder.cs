@@ -7,6 +7,7 @@ internal static class ImageDecoder
 {
     public static ImageAsset FromFile(string path, string file)
     {
+        WindowLibrary.Prepare();
         var (width, height) = Measure(Raylib.LoadImage(file));
         return width > 0 ? new ImageAsset(path, file, width, height) : throw new InvalidDataException($"'{file}' is not a readable picture");
     }
@@ -17,6 +18,7 @@ internal static class ImageDecoder
         var fileType = TypeOf(bytes);
         if (fileType is null)
             return null;
+        WindowLibrary.Prepare();
         var (width, height) = Measure(Raylib.LoadImageFromMemory(fileType, bytes));
         return width > 0 ? new ImageAsset(source, bytes, fileType, width, height) : null;
     }

@@ -182,11 +182,15 @@ public sealed class SettingsStore
             {
                 "string" => new Entry(EntryType.String, value.GetValue<string>()),
                 "int" => new Entry(EntryType.Int, value.GetValue<int>()),
-                "float" => new Entry(EntryType.Float, value.GetValue<float>()),
+                "float" => new Entry(EntryType.Float, FiniteFloat(key, value.GetValue<float>())),
                 var other => throw new FormatException($"entry '{key}' has the unknown type '{other}'"),
             };
         }
     }
+
+    // A number beyond the float range reads as an infinity, which no later save could write.
+    static float FiniteFloat(string key, float value) =>
+        float.IsFinite(value) ? value : throw new FormatException($"entry '{key}' holds a number out of the float range");
 
     enum EntryType
     {

@@ -38,10 +38,6 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
 
     public int InputOrder => SortingOrder;
 
-    protected override void OnEnabled() => UiEvents.Of(Runtime).Register(this);
-
-    protected override void OnDisabled() => UiEvents.Of(Runtime).Unregister(this);
-
     public void HandleInput(InputFrame input) => UiEvents.Of(Runtime).Process(input);
 
     public void Render(IDrawSurface surface)

@@ -7,9 +7,9 @@ using Candeo.Engine.Routines;
 namespace Candeo.Engine.UI;
 
 /// <summary>
-/// A coloured shape or a picture: rounded corners, an optional outline and soft shadow, and a horizontal fill amount
-/// for progress bars. A picture is tinted by <see cref="UiGraphic.Color"/>; without a picture (or when the picture
-/// is missing) the colour itself is drawn.
+/// A coloured shape or a picture: rounded corners (a picture is cut to them), an optional outline and soft shadow,
+/// and a horizontal fill amount for progress bars. A picture is tinted by <see cref="UiGraphic.Color"/>; without a
+/// picture (or when the picture is missing) the colour itself is drawn.
 /// </summary>
 public sealed class ImageElement : UiGraphic
 {
@@ -48,14 +48,13 @@ public sealed class ImageElement : UiGraphic
         {
             var target = PreserveAspect ? Fit(rect, sprite) : rect;
             var source = new Rect(0, 0, sprite.Width * fill, sprite.Height);
-            painter.Image(sprite, source, target with { Width = target.Width * fill }, Color);
+            var shape = target with { Width = target.Width * fill };
+            painter.Image(sprite, source, shape, Color, FittingRadius(shape));
         }
         else if (fill > 0)
         {
             var shape = rect with { Width = rect.Width * fill };
-            // A fill narrower than the corners keeps its rounding within its own size.
-            var radius = Math.Min(CornerRadius, Math.Min(shape.Width, shape.Height) / 2);
-            painter.Fill(shape, Color, radius);
+            painter.Fill(shape, Color, FittingRadius(shape));
         }
 
         if (OutlineThickness > 0 && OutlineColor.A > 0)
@@ -71,6 +70,9 @@ public sealed class ImageElement : UiGraphic
             v => Color = Color.WithAlpha((byte)Math.Clamp(MathF.Round(v * 255), 0, 255))));
         return _fade;
     }
+
+    // A fill narrower than the corners keeps its rounding within its own size.
+    float FittingRadius(Rect shape) => Math.Max(0, Math.Min(CornerRadius, Math.Min(shape.Width, shape.Height) / 2));
 
     ImageAsset? ResolveSprite()
     {

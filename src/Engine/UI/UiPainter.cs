@@ -74,11 +74,11 @@ public sealed class UiPainter
         }
     }
 
-    public void Image(ImageAsset image, Rect source, Rect local, Color tint)
+    public void Image(ImageAsset image, Rect source, Rect local, Color tint, float cornerRadius = 0)
     {
         if (tint.A == 0)
             return;
-        Surface.DrawImage(image, source, ToScreen(local), Apply(tint));
+        Surface.DrawImage(image, source, ToScreen(local), Apply(tint), cornerRadius * Scale);
     }
 
     /// <summary>Draws a text run at a window-pixel position with a whole pixel font size.</summary>

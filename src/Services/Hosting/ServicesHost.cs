@@ -16,6 +16,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Candeo.Services.Hosting;
 
@@ -67,6 +68,7 @@ public sealed class ServicesHost : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.AddServerHeader = false;
         });
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         builder.Services.AddRoutingCore();
         builder.Services.AddSingleton(context);
         foreach (var module in modules) module.AddServices(builder.Services, context);
@@ -86,8 +88,8 @@ public sealed class ServicesHost : IAsyncDisposable
         return new ServicesHost(app, root, urls);
     }
 
-    /// <summary>Completes when the host stops, for example after Ctrl+C in the standalone server.</summary>
-    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => Microsoft.Extensions.Hosting.HostingAbstractionsHostExtensions.WaitForShutdownAsync(_app, cancellationToken);
+    /// <summary>Completes when the host is asked to stop; the host takes no signals itself, its program does.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => HostingAbstractionsHostExtensions.WaitForShutdownAsync(_app, cancellationToken);
 
     public async Task StopAsync()
     {

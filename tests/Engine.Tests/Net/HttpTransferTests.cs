@@ -93,6 +93,38 @@ public class HttpTransferTests : IDisposable
         Assert.Null(fake.Picture);
     }
 
+    [Theory]
+    [InlineData("/latin1", TransferOutcome.Success, 200)]
+    [InlineData("/binary", TransferOutcome.Success, 200)]
+    [InlineData("/empty", TransferOutcome.Success, 204)]
+    [InlineData("/missing", TransferOutcome.ProtocolError, 404)]
+    public void A_bytes_download_succeeds_on_any_2xx_body_and_leaves_the_text_empty(string path, TransferOutcome outcome, int status)
+    {
+        var bodies = new Dictionary<string, byte[]>
+        {
+            ["/latin1"] = [0x61, 0xE7, 0xE3, 0x6F],             // Latin-1 sent without a charset
+            ["/binary"] = [0x00, 0xFF, 0xFE, 0x80, 0x0A, 0xC0],
+            ["/empty"] = [],
+            ["/missing"] = "not found"u8.ToArray(),
+        };
+        _server.Answer("/latin1", 200, "application/octet-stream", bodies["/latin1"]);
+        _server.Answer("/binary", 200, "application/octet-stream", bodies["/binary"]);
+        _server.Answer("/empty", 204, "application/octet-stream", bodies["/empty"]);
+        _server.Answer("/missing", 404, "text/plain", bodies["/missing"]);
+        using var host = new HeadlessHost();
+
+        var transfer = host.Run(async () => await HttpTransfer.GetBytes(_server.Url(path)).Completion);
+
+        Assert.Equal(outcome, transfer.Outcome);
+        Assert.Equal(status, transfer.StatusCode);
+        Assert.Equal(bodies[path], transfer.Bytes);
+        if (outcome == TransferOutcome.Success)
+        {
+            Assert.Null(transfer.Text);
+            Assert.Equal("", transfer.Error);
+        }
+    }
+
     [Fact]
     public void Awaiting_a_transfer_in_main_thread_code_resumes_on_the_main_thread()
     {

@@ -60,6 +60,8 @@ public class SettingsStoreTests
     [InlineData("wrong type of value", "{\"format\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":\"five\"}}}")]
     [InlineData("unknown entry type", "{\"format\":1,\"entries\":{\"a\":{\"type\":\"bool\",\"value\":true}}}")]
     [InlineData("not an object", "[1,2,3]")]
+    [InlineData("float beyond the range", "{\"format\":1,\"entries\":{\"a\":{\"type\":\"float\",\"value\":1e99}}}")]
+    [InlineData("float beyond the negative range", "{\"format\":1,\"entries\":{\"a\":{\"type\":\"float\",\"value\":-1e99}}}")]
     public void An_unreadable_store_is_moved_aside_with_a_warning_and_the_store_starts_empty(string _, string content)
     {
         using var folder = new TempFolder();

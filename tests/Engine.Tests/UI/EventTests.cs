@@ -1,8 +1,10 @@
 using System.Numerics;
+using Candeo.Engine.Hosting;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.UI;
 using Candeo.Engine.UI.Style;
+using Candeo.Engine.UI.Testing;
 using Candeo.Engine.UI.Widgets;
 
 namespace Engine.Tests.UI;
@@ -41,6 +43,66 @@ public class EventTests
         ui.Driver.ClickAt(new Vector2(270, 480));
 
         Assert.Equal(["LoadingButton", "PopupButton", "Window"], clicks);
+    }
+
+    /// <summary>The label drawn last among the given buttons: the one on top.</summary>
+    static string DrawnOnTop(HeadlessHost host, params string[] labels) =>
+        host.Surface.Texts.Last(t => labels.Contains(t.Text)).Text;
+
+    [Fact]
+    public void After_a_scene_load_the_click_reaches_a_kept_canvas_drawn_over_a_scene_canvas_of_the_same_order()
+    {
+        var clicks = new List<string>();
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Add("first", _ =>
+        {
+            var kept = WidgetFactory.Canvas("KeptCanvas", 10);
+            kept.KeepAcrossScenes();
+            ClickCounter(kept, "Kept", clicks);
+        });
+        host.Runtime.Scenes.Add("second", _ => ClickCounter(WidgetFactory.Canvas("SceneCanvas", 10), "Scene", clicks));
+        host.Runtime.Scenes.Load("first");
+        host.Step();
+        host.Runtime.Scenes.Load("second");
+        host.Step(2);
+        var driver = new UiDriver(host);
+
+        Assert.Equal("Kept", DrawnOnTop(host, "Kept", "Scene"));
+        Assert.True(driver.IsInteractable("Kept"));
+        Assert.False(driver.IsInteractable("Scene"));
+        driver.ClickAt(new Vector2(270, 480));
+        Assert.Equal(["Kept"], clicks);
+    }
+
+    [Theory]
+    [InlineData(true)]   // the canvas component switched off and on
+    [InlineData(false)]  // its object deactivated and activated again
+    public void A_canvas_switched_off_and_on_does_not_take_clicks_from_the_one_drawn_over_it(bool viaComponent)
+    {
+        var clicks = new List<string>();
+        using var ui = new UiHost(first =>
+        {
+            ClickCounter(first, "First", clicks);
+            ClickCounter(WidgetFactory.Canvas("Second", 10), "SecondButton", clicks);
+        });
+        var first = ui.Driver.Find("Canvas");
+        if (viaComponent)
+        {
+            first.GetComponent<Canvas>()!.Enabled = false;
+            ui.Host.Step();
+            first.GetComponent<Canvas>()!.Enabled = true;
+        }
+        else
+        {
+            first.SetActive(false);
+            ui.Host.Step();
+            first.SetActive(true);
+        }
+        ui.Host.Step();
+
+        Assert.Equal("SecondButton", DrawnOnTop(ui.Host, "First", "SecondButton"));
+        ui.Driver.ClickAt(new Vector2(270, 480));
+        Assert.Equal(["SecondButton"], clicks);
     }
 
     [Fact]

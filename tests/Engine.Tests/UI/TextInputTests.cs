@@ -56,6 +56,26 @@ public class TextInputTests
         Assert.Empty(form.Ends);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "Jode", "Jode", false)]
+    [InlineData(Key.Tab, "Jode", "Jode", true)]
+    [InlineData(Key.Backspace, "Jod", null, false)]
+    public void Characters_typed_in_the_frame_of_a_key_arrive_before_the_key(Key key, string text, string? ended, bool emailFocused)
+    {
+        using var form = new Form();
+        var driver = form.Ui.Driver;
+        driver.Type("Name", "Jo");
+
+        form.Ui.Host.Input.Type("de");
+        form.Ui.Host.Input.PressKey(key);
+        form.Ui.Host.Step(2);
+
+        Assert.Equal(text, form.Name.Text);
+        Assert.Equal(text, form.Changes[^1]);
+        Assert.Equal(ended is null ? [] : [ended], form.Ends);
+        Assert.Equal(emailFocused, driver.Get<TextInput>("Email").IsFocused);
+    }
+
     [Fact]
     public void Select_all_and_typing_replaces_and_shift_arrows_select()
     {

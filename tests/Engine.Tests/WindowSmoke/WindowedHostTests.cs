@@ -34,6 +34,15 @@ public class WindowedHostTests(DisplayServer server)
             Assert.Equal(WindowSmokeProgram.Background, Pixel(image, 120, 310)); // inside the outline
             Assert.Equal(WindowSmokeProgram.Red, Pixel(image, 320, 40));        // inside the clip
             Assert.Equal(WindowSmokeProgram.Background, Pixel(image, 400, 100)); // clipped away
+            // The picture with rounded corners: each part where it belongs, the corners cut away.
+            var picture = WindowSmokeProgram.Picture;
+            Assert.Equal(WindowSmokeProgram.Blue, Pixel(image, (int)picture.X + 50, (int)picture.Center.Y));
+            Assert.Equal(WindowSmokeProgram.Blue, Pixel(image, (int)picture.X + 2, (int)picture.Center.Y));
+            Assert.Equal(WindowSmokeProgram.Gold, Pixel(image, (int)picture.Right - 50, (int)picture.Y + 25));
+            Assert.Equal(WindowSmokeProgram.Violet, Pixel(image, (int)picture.Right - 50, (int)picture.Bottom - 25));
+            var (left, top, right, bottom) = ((int)picture.X + 2, (int)picture.Y + 2, (int)picture.Right - 3, (int)picture.Bottom - 3);
+            foreach (var (x, y) in new[] { (left, top), (right, top), (left, bottom), (right, bottom) })
+                Assert.Equal(WindowSmokeProgram.Background, Pixel(image, x, y));
             var textPixels = 0;
             for (var x = 20; x < 520; x++)
                 for (var y = 400; y < 450; y++)

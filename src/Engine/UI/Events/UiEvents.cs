@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
+using Candeo.Engine.Rendering;
 using Candeo.Engine.UI.Drawing;
 
 namespace Candeo.Engine.UI.Events;
@@ -36,9 +37,8 @@ public sealed class UiEvents
     /// <summary>The widget that has the keyboard, if any.</summary>
     public IFocusTarget? Focused { get; private set; }
 
-    /// <summary>Enabled canvases, topmost first.</summary>
-    public IEnumerable<Canvas> CanvasesTopFirst =>
-        _canvases.Select((c, i) => (c, i)).OrderByDescending(p => p.c.SortingOrder).ThenByDescending(p => p.i).Select(p => p.c);
+    /// <summary>Enabled canvases, topmost first: exactly the reverse of the order the render phase draws them in.</summary>
+    public IEnumerable<Canvas> CanvasesTopFirst => TopFirst();
 
     public bool IsHovered(IPointerTarget target) => _hovered == target && _hoverFrame >= _runtime.Time.FrameCount - 1;
 
@@ -56,15 +56,7 @@ public sealed class UiEvents
     }
 
     /// <summary>The topmost graphic under a window point that the pointer would hit, from the last layout.</summary>
-    public UiGraphic? HitTest(Vector2 point) => Hit(point)?.Graphic;
-
-    internal void Register(Canvas canvas)
-    {
-        if (!_canvases.Contains(canvas))
-            _canvases.Add(canvas);
-    }
-
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    public UiGraphic? HitTest(Vector2 point) => Hit(point, TopFirst())?.Graphic;
 
     internal void Process(InputFrame input)
     {
@@ -73,20 +65,21 @@ public sealed class UiEvents
             return;
         _processedFrame = frame;
 
+        var canvases = TopFirst();
         if (_runtime.Surface is { } surface)
-            foreach (var canvas in _canvases.ToArray())
+            foreach (var canvas in canvases)
                 canvas.Layout(surface.Width, surface.Height);
 
         DropLostFocus();
         if (!input.PointerConsumed)
-            RoutePointer(input);
+            RoutePointer(input, canvases);
         Focused?.OnKeyboard(input);
     }
 
-    void RoutePointer(InputFrame input)
+    void RoutePointer(InputFrame input, Canvas[] canvases)
     {
         var position = input.PointerPosition;
-        var hit = Hit(position);
+        var hit = Hit(position, canvases);
         var hitTarget = hit is { } h ? FindUp<IPointerTarget>(h) : null;
         _hovered = hitTarget;
         _hoverFrame = _runtime.Time.FrameCount;
@@ -157,9 +150,18 @@ public sealed class UiEvents
         }
     }
 
-    DrawEntry? Hit(Vector2 point)
+    /// <summary>Enabled canvases, topmost first: the render phase's order reversed.</summary>
+    Canvas[] TopFirst()
     {
-        foreach (var canvas in CanvasesTopFirst)
+        _runtime.Objects.CollectEnabled(_canvases);
+        var canvases = DrawOrder.BottomFirst(_canvases, c => c.RenderOrder);
+        Array.Reverse(canvases);
+        return canvases;
+    }
+
+    static DrawEntry? Hit(Vector2 point, Canvas[] topFirst)
+    {
+        foreach (var canvas in topFirst)
             if (canvas.HitTest(point) is { } entry)
                 return entry;
         return null;

@@ -133,6 +133,10 @@ public sealed class TextInput : UiGraphic, IPointerTarget, IFocusTarget
         var control = input.IsControlDown || input.KeysPressed.Contains(Key.LeftControl) || input.KeysPressed.Contains(Key.RightControl);
         var shift = input.IsShiftDown;
         var moved = false;
+        // The window reports typed characters and keys in two queues without their relative order; the characters
+        // come first, so "de" + Enter in one frame submits "de" and a Backspace deletes what was just typed.
+        if (!ReadOnly && !control && input.Characters.Count > 0)
+            _buffer.Insert(input.Text);
         foreach (var key in input.KeysPressed)
         {
             switch (key)
@@ -160,8 +164,6 @@ public sealed class TextInput : UiGraphic, IPointerTarget, IFocusTarget
                     return;
             }
         }
-        if (!ReadOnly && !control && input.Characters.Count > 0)
-            _buffer.Insert(input.Text);
         if (moved || before != _buffer.Text)
             _caretShownAt = Runtime.Time.RealTimeSinceStart;
         Notify(before);
