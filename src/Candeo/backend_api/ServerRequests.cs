@@ -44,14 +44,13 @@ public static class ServerRequests
     /// <summary>Only the transfer counts; the body is not read.</summary>
     public static IEnumerator ClassRequestURL(string url, Action<ServerResultBase>? CallbackServer)
     {
-        var transfer = HttpTransfer.Get(url, RequestSettings.RequestTimeout);
+        // the body is not read, so it need not be text either
+        var transfer = HttpTransfer.GetBytes(url, RequestSettings.RequestTimeout);
         yield return transfer;
-        // a body that arrived whole but is not text in its charset still means the server took the call
-        var arrived = transfer.Outcome == TransferOutcome.Success
-            || transfer is { Outcome: TransferOutcome.DataError, Bytes: not null, StatusCode: >= 200 and < 300 };
-        CallbackServer?.Invoke(arrived
-            ? new ServerResultBase((int)TransferOutcome.Success)
-            : new ServerResultBase((int)transfer.Outcome, transfer.Error));
+        var status = (int)transfer.Outcome;
+        CallbackServer?.Invoke(transfer.Outcome == TransferOutcome.Success
+            ? new ServerResultBase(status)
+            : new ServerResultBase(status, transfer.Error));
     }
 
     /// <summary>The body as a map of whatever top-level keys the server sent (values as plain values).</summary>

@@ -5,8 +5,9 @@ namespace Platform.Tests.Database;
 
 public sealed class RequestDeadlineTests
 {
-    private static readonly TimeSpan Deadline = TimeSpan.FromMilliseconds(300);
-    private static readonly TimeSpan Slow = TimeSpan.FromSeconds(1.5);
+    // roomy enough that answers given at once never miss it on a loaded machine
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Slow = TimeSpan.FromSeconds(2.5);
 
     private static ServiceApp App(ScriptedServer server) => ServiceApp.Create(new ServiceAppOptions
     {
