@@ -172,8 +172,8 @@ def sweet(shape, colours, size, stripes=None, halo=False):
         gl = length((x + 0.28) / 0.36, (y + 0.36) / 0.2)
         gloss = (1 - smoothstep(0.55, 1.0, gl)) * 0.7
         colour = mix(colour, (255, 255, 255), gloss * smoothstep(0.02, 0.1, depth))
-        spec = length(x - 0.3, y - 0.34)
-        colour = mix(colour, light, (1 - smoothstep(0.0, 0.16, spec)) * 0.35)
+        glint = length(x - 0.3, y - 0.34)
+        colour = mix(colour, light, (1 - smoothstep(0.0, 0.16, glint)) * 0.35)
         return over(out, colour, cover)
     return paint
 

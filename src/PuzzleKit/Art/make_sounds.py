@@ -75,7 +75,7 @@ def pop(step):
     return render(0.16, voice)
 
 
-def special():
+def power_up():
     rng = random.Random(2)
 
     def voice(t):
@@ -124,7 +124,7 @@ def main():
     write("Swap", swap(), 0.35)
     for step in range(5):
         write(f"Pop{step + 1}", pop(step), 0.45)
-    write("Special", special(), 0.45)
+    write("PowerUp", power_up(), 0.45)
     write("Win", win(), 0.5)
     write("Lose", lose(), 0.45)
     write("Button", button(), 0.3)

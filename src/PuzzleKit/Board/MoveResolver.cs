@@ -177,7 +177,7 @@ internal sealed class MoveResolver
 
     private void Trigger(int cell, Tile tile)
     {
-        SpecialEffects.AreaOf(_board, cell, tile, _area);
+        BlastAreas.AreaOf(_board, cell, tile, _area);
         var points = 0;
         foreach (var target in _area) points += MarkAndScore(target);
         Tally.Points += points;
@@ -199,17 +199,17 @@ internal sealed class MoveResolver
         _area.Clear();
         if (first.IsColourBomb && second.IsColourBomb)
         {
-            SpecialEffects.AddEverything(_board, _area);
+            BlastAreas.AddEverything(_board, _area);
         }
         else if (first.IsColourBomb || second.IsColourBomb)
         {
             var partner = first.IsColourBomb ? second : first;
             if (partner.IsSpecial) ConvertColour(partner);
-            SpecialEffects.AddColour(_board, partner.Colour, _area);
+            BlastAreas.AddColour(_board, partner.Colour, _area);
         }
         else
         {
-            SpecialEffects.CombinedAreaOf(_board, to, first.Special, second.Special, _area);
+            BlastAreas.CombinedAreaOf(_board, to, first.Special, second.Special, _area);
         }
         foreach (var target in _area) points += MarkAndScore(target);
         Tally.Points += points;

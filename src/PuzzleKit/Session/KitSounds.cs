@@ -37,7 +37,7 @@ public sealed class KitSounds(KitSession session)
     /// <summary>A match: the pop rises with the cascade.</summary>
     public void Pop(int cascade) => Play("Pop" + Math.Clamp(cascade, 1, 5), 0.8f);
 
-    public void Special() => Play("Special", 0.8f);
+    public void PowerUp() => Play("PowerUp", 0.8f);
 
     public void Win() => Play("Win");
 

@@ -236,11 +236,11 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
             case TileCleared c:
                 return Clear(c.At, c.Tile);
             case SpecialTriggered t:
-                KitSession.Of(Runtime).Sounds.Special();
+                KitSession.Of(Runtime).Sounds.PowerUp();
                 Effects?.Special(this, t.At, t.Tile, t.Area);
                 return _now + ClearSeconds + 0.1f;
             case SpecialsCombined c:
-                KitSession.Of(Runtime).Sounds.Special();
+                KitSession.Of(Runtime).Sounds.PowerUp();
                 Effects?.Combination(this, c.To, c.Area);
                 return _now + ClearSeconds + 0.15f;
             case SpecialCreated created:

@@ -1,7 +1,7 @@
 namespace Candeo.PuzzleKit.Board;
 
 /// <summary>The cells a special tile, or a combination of two, hits. Holes are never part of an area.</summary>
-internal static class SpecialEffects
+internal static class BlastAreas
 {
     /// <summary>The area of a special tile going off on its own at <paramref name="at"/>.</summary>
     public static void AreaOf(GameBoard board, int at, Tile tile, List<int> area)
