@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Tests.WindowSmoke;
 using Raylib_cs;
 
 namespace PuzzleKit.Tests.Window;
