@@ -7,25 +7,13 @@ using LumoMedia.DataBase;
 namespace Candeo.Tests.Rewards;
 
 /// <summary>The status panel's test actions reach the signed-in player's records.</summary>
-public sealed class PlayerUiManagerTests : IDisposable
+public sealed class PlayerUiManagerTests : SignedInPlayerTest
 {
-    readonly LocalServices _services = LocalServices.Start();
-    readonly DatabaseGame _db;
-    readonly string _uid;
     readonly PlayerUiManager _panel;
 
     public PlayerUiManagerTests()
     {
-        _db = new DatabaseGame(_services);
-        _db.Connect();
-        _uid = _db.SignInAnonymously().player!.id!;
         _panel = new SceneObject("Status").AddComponent<PlayerUiManager>();
-    }
-
-    public void Dispose()
-    {
-        _db.Dispose();
-        _services.Dispose();
     }
 
     [Fact]
@@ -37,10 +25,10 @@ public sealed class PlayerUiManagerTests : IDisposable
         _panel.SetLivesTest();
         _panel.SetLastLevelTest();
 
-        _db.Until(() => _services.Stored($"players/{_uid}/lumo_points")?.GetValue<int>() == 70
-                        && _services.Stored($"players/{_uid}/lifes")?.GetValue<int>() == 2
-                        && _services.Stored($"players/{_uid}/last_level")?.GetValue<int>() == 9);
-        var entry = Assert.Single(_services.Stored($"extract_points/{_uid}/data_extract")!.AsObject());
+        Db.Until(() => Services.Stored($"players/{Uid}/lumo_points")?.GetValue<int>() == 70
+                        && Services.Stored($"players/{Uid}/lifes")?.GetValue<int>() == 2
+                        && Services.Stored($"players/{Uid}/last_level")?.GetValue<int>() == 9);
+        var entry = Assert.Single(Services.Stored($"extract_points/{Uid}/data_extract")!.AsObject());
         Assert.Matches("^level_[0-9]{1,7}$", entry.Key);
         Assert.Equal("Jogou o level", entry.Value!["desc"]!.GetValue<string>());
     }
@@ -48,14 +36,14 @@ public sealed class PlayerUiManagerTests : IDisposable
     [Fact]
     public void An_inviters_code_credits_forty_points_once_it_is_accepted_and_a_wrong_one_credits_nothing()
     {
-        _services.Write("players_invite_code/6666666666", "\"inviter\"");
+        Services.Write("players_invite_code/6666666666", "\"inviter\"");
         _panel.testInviteCode = "1234567890";
         _panel.InsertInviteCodeTest();
         _panel.testInviteCode = "6666666666";
         _panel.InsertInviteCodeTest();
 
-        _db.Until(() => _services.Stored($"extract_points/{_uid}/data_extract/i_was_indicated_") is not null);
-        var entry = _services.Stored($"extract_points/{_uid}/data_extract")!.AsObject();
+        Db.Until(() => Services.Stored($"extract_points/{Uid}/data_extract/i_was_indicated_") is not null);
+        var entry = Services.Stored($"extract_points/{Uid}/data_extract")!.AsObject();
         Assert.Equal(["i_was_indicated_"], entry.Select(e => e.Key));
         Assert.Equal((40, "Pontos por indicação"), (entry["i_was_indicated_"]!["point_received"]!.GetValue<int>(), entry["i_was_indicated_"]!["desc"]!.GetValue<string>()));
         Assert.Equal("6666666666", Player.current!.invited_by_code);

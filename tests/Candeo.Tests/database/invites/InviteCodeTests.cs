@@ -6,24 +6,8 @@ using LumoMedia.DataBase;
 
 namespace Candeo.Tests.Database.Invites;
 
-public sealed class InviteCodeTests : IDisposable
+public sealed class InviteCodeTests : SignedInPlayerTest
 {
-    readonly LocalServices _services = LocalServices.Start();
-    readonly DatabaseGame _db;
-    readonly string _uid;
-
-    public InviteCodeTests()
-    {
-        _db = new DatabaseGame(_services);
-        _db.Connect();
-        _uid = _db.SignInAnonymously().player!.id!;
-    }
-
-    public void Dispose()
-    {
-        _db.Dispose();
-        _services.Dispose();
-    }
 
     static Player Player => Player.current!;
 
@@ -33,12 +17,12 @@ public sealed class InviteCodeTests : IDisposable
         FirebaseDB.InviteCodeSource = queue.Dequeue;
     }
 
-    ServerResult<string> Generate() => _db.Call<ServerResult<string>>(callback => Player.GenerateInviteCodeDB(callback));
+    ServerResult<string> Generate() => Db.Call<ServerResult<string>>(callback => Player.GenerateInviteCodeDB(callback));
 
     [Fact]
     public void A_taken_first_candidate_is_passed_over_and_the_second_is_stored_with_its_index_entry()
     {
-        _services.Write("players_invite_code/1111111111", "\"someone-else\"");
+        Services.Write("players_invite_code/1111111111", "\"someone-else\"");
         Candidates("1111111111", "2222222222");
 
         var result = Generate();
@@ -46,9 +30,9 @@ public sealed class InviteCodeTests : IDisposable
         Assert.True(result.isSuccess, result.exception?.ToString());
         Assert.Equal("2222222222", result.result);
         Assert.True(Player.is_generated_code);
-        Assert.Equal(_uid, _services.Stored("players_invite_code/2222222222")!.GetValue<string>());
-        Assert.Equal("2222222222", _services.Stored($"players/{_uid}/invited_code")!.GetValue<string>());
-        Assert.Equal("someone-else", _services.Stored("players_invite_code/1111111111")!.GetValue<string>());
+        Assert.Equal(Uid, Services.Stored("players_invite_code/2222222222")!.GetValue<string>());
+        Assert.Equal("2222222222", Services.Stored($"players/{Uid}/invited_code")!.GetValue<string>());
+        Assert.Equal("someone-else", Services.Stored("players_invite_code/1111111111")!.GetValue<string>());
     }
 
     [Fact]
@@ -56,7 +40,7 @@ public sealed class InviteCodeTests : IDisposable
     {
         var taken = Enumerable.Range(1, 5).Select(i => new string((char)('0' + i), 10)).ToArray();
         foreach (var code in taken)
-            _services.Write($"players_invite_code/{code}", "\"someone-else\"");
+            Services.Write($"players_invite_code/{code}", "\"someone-else\"");
         Candidates(taken);
 
         var result = Generate();
@@ -71,10 +55,10 @@ public sealed class InviteCodeTests : IDisposable
     {
         using var other = ServiceApp.Create(new ServiceAppOptions
         {
-            ApiKey = _services.Settings.ApiKey,
-            DatabaseUrl = _services.Urls["database"],
-            AuthUrl = _services.Urls["auth"],
-            SecureTokenUrl = _services.Urls["securetoken"],
+            ApiKey = Services.Settings.ApiKey,
+            DatabaseUrl = Services.Urls["database"],
+            AuthUrl = Services.Urls["auth"],
+            SecureTokenUrl = Services.Urls["securetoken"],
         }, "other-device");
         var otherUid = (await other.Authentication.SignInAnonymouslyAsync()).Uid;
 
@@ -83,7 +67,7 @@ public sealed class InviteCodeTests : IDisposable
             var code = "55555555" + round.ToString("00");
             var claims = new[]
             {
-                FirebaseDB.ClaimInviteCode(FirebaseDB.reference!, _uid, code),
+                FirebaseDB.ClaimInviteCode(FirebaseDB.reference!, Uid, code),
                 FirebaseDB.ClaimInviteCode(other.Database.Root, otherUid, code),
             };
             try
@@ -94,13 +78,13 @@ public sealed class InviteCodeTests : IDisposable
             {
             }
 
-            var owner = _services.Stored($"players_invite_code/{code}")!.GetValue<string>();
-            var winner = owner == _uid ? 0 : 1;
-            Assert.Contains(owner, new[] { _uid, otherUid });
+            var owner = Services.Stored($"players_invite_code/{code}")!.GetValue<string>();
+            var winner = owner == Uid ? 0 : 1;
+            Assert.Contains(owner, new[] { Uid, otherUid });
             Assert.True(claims[winner].IsCompletedSuccessfully);
             Assert.IsType<FirebaseDB.InviteCodeTakenException>(claims[1 - winner].Exception!.InnerException);
-            var loser = winner == 0 ? otherUid : _uid;
-            Assert.NotEqual(code, _services.Stored($"players/{loser}/invited_code")?.GetValue<string>());
+            var loser = winner == 0 ? otherUid : Uid;
+            Assert.NotEqual(code, Services.Stored($"players/{loser}/invited_code")?.GetValue<string>());
         }
     }
 
@@ -108,14 +92,14 @@ public sealed class InviteCodeTests : IDisposable
     public void Repairing_a_code_writes_a_lost_index_entry_and_leaves_one_naming_another_account()
     {
         Player.invited_code = "3333333333";
-        Assert.True(_db.Call<ServerResultBase>(callback => _db.Schema.FixInviteCode(Player, callback)).isSuccess);
-        Assert.Equal(_uid, _services.Stored("players_invite_code/3333333333")!.GetValue<string>());
+        Assert.True(Db.Call<ServerResultBase>(callback => Db.Schema.FixInviteCode(Player, callback)).isSuccess);
+        Assert.Equal(Uid, Services.Stored("players_invite_code/3333333333")!.GetValue<string>());
 
-        _services.Write("players_invite_code/4444444444", "\"someone-else\"");
+        Services.Write("players_invite_code/4444444444", "\"someone-else\"");
         Player.invited_code = "4444444444";
-        Assert.True(_db.Call<ServerResultBase>(callback => _db.Schema.FixInviteCode(Player, callback)).isSuccess);
-        Assert.Equal("someone-else", _services.Stored("players_invite_code/4444444444")!.GetValue<string>());
-        Assert.Equal("3333333333", _services.Stored($"players/{_uid}/invited_code")!.GetValue<string>());
+        Assert.True(Db.Call<ServerResultBase>(callback => Db.Schema.FixInviteCode(Player, callback)).isSuccess);
+        Assert.Equal("someone-else", Services.Stored("players_invite_code/4444444444")!.GetValue<string>());
+        Assert.Equal("3333333333", Services.Stored($"players/{Uid}/invited_code")!.GetValue<string>());
     }
 
     [Theory]
@@ -125,28 +109,28 @@ public sealed class InviteCodeTests : IDisposable
     [InlineData("1234567890")] // well formed, but nobody's
     public void A_code_that_is_not_an_inviters_is_refused(string code)
     {
-        var result = _db.Call<ServerResultBase>(callback => Player.InsertInvitedCodeDB(code, callback));
+        var result = Db.Call<ServerResultBase>(callback => Player.InsertInvitedCodeDB(code, callback));
 
         Assert.Equal("O codigo inserido nao e valido!", result.exception!.Message);
         Assert.Equal("", Player.invited_by_code);
-        Assert.Equal("", _services.Stored($"players/{_uid}/invited_by_code")!.GetValue<string>());
+        Assert.Equal("", Services.Stored($"players/{Uid}/invited_by_code")!.GetValue<string>());
     }
 
     [Fact]
     public void A_friend_entering_a_code_is_listed_under_it_and_the_friends_flag_is_mirrored_by_the_same_update()
     {
-        _services.Write("players_invite_code/6666666666", "\"inviter\"");
+        Services.Write("players_invite_code/6666666666", "\"inviter\"");
 
-        Assert.True(_db.Call<ServerResultBase>(callback => Player.InsertInvitedCodeDB("6666666666", callback)).isSuccess);
+        Assert.True(Db.Call<ServerResultBase>(callback => Player.InsertInvitedCodeDB("6666666666", callback)).isSuccess);
         Assert.Equal("6666666666", Player.invited_by_code);
-        Assert.Equal("6666666666", _services.Stored($"players/{_uid}/invited_by_code")!.GetValue<string>());
-        var listed = _services.Stored($"user_invited_by_code/6666666666/users_invited/{_uid}")!;
-        Assert.Equal((_uid, false), (listed["id"]!.GetValue<string>(), listed["is_invited"]!.GetValue<bool>()));
+        Assert.Equal("6666666666", Services.Stored($"players/{Uid}/invited_by_code")!.GetValue<string>());
+        var listed = Services.Stored($"user_invited_by_code/6666666666/users_invited/{Uid}")!;
+        Assert.Equal((Uid, false), (listed["id"]!.GetValue<string>(), listed["is_invited"]!.GetValue<bool>()));
 
         Player.SetInvitedDB(true);
 
-        _db.Until(() => _services.Stored($"user_invited_by_code/6666666666/users_invited/{_uid}/is_invited")?.GetValue<bool>() == true);
-        Assert.True(_services.Stored($"players/{_uid}/is_invited")!.GetValue<bool>());
+        Db.Until(() => Services.Stored($"user_invited_by_code/6666666666/users_invited/{Uid}/is_invited")?.GetValue<bool>() == true);
+        Assert.True(Services.Stored($"players/{Uid}/is_invited")!.GetValue<bool>());
     }
 
     [Fact]
@@ -157,12 +141,12 @@ public sealed class InviteCodeTests : IDisposable
         var invited = new StringBuilder("{");
         for (var i = 0; i < 25; i++)
             invited.Append(i == 0 ? "" : ",").Append($$"""  "friend{{i}}":{"id":"friend{{i}}","is_invited":{{(i < 23 ? "true" : "false")}}}""");
-        _services.Write("user_invited_by_code/7777777777/users_invited", invited.Append('}').ToString());
-        _services.Write("user_invited_by_code/7777777777/invites_count", "10");
-        Assert.True(_db.Call<ServerResultBase>(callback =>
+        Services.Write("user_invited_by_code/7777777777/users_invited", invited.Append('}').ToString());
+        Services.Write("user_invited_by_code/7777777777/invites_count", "10");
+        Assert.True(Db.Call<ServerResultBase>(callback =>
             Player.PixRequestByIndicationDB(new PixUser { name = "Ana", keyType = PixKeyType.Email, key = "ana@example.com", transferred_money = "5" }, callback)).isSuccess);
 
-        var status = _db.Call<ServerResult<IndicationStatus>>(callback => Player.GetInviteStatusDB(callback)).result!;
+        var status = Db.Call<ServerResult<IndicationStatus>>(callback => Player.GetInviteStatusDB(callback)).result!;
 
         Assert.Equal((10, 13), (status.redeemed_indications, status.pending_indications));
         Assert.True(status.is_avaliable);
@@ -175,19 +159,19 @@ public sealed class InviteCodeTests : IDisposable
     {
         Candidates("8888888888");
         Assert.True(Generate().isSuccess);
-        _services.Write("user_invited_by_code/8888888888/invites_count", "\"5\"");
+        Services.Write("user_invited_by_code/8888888888/invites_count", "\"5\"");
 
         var first = new List<ServerResultBase>();
         var second = new List<ServerResultBase>();
-        _db.Runtime.MainThread.Post(_ =>
+        Db.Runtime.MainThread.Post(_ =>
         {
             Player.IncrementReedemIndicationsDB(10, first.Add);
             Player.IncrementReedemIndicationsDB(10, second.Add);
         }, null);
-        _db.Until(() => first.Count + second.Count == 2);
+        Db.Until(() => first.Count + second.Count == 2);
 
         Assert.True(first[0].isSuccess && second[0].isSuccess);
-        Assert.Equal(25, _services.Stored("user_invited_by_code/8888888888/invites_count")!.GetValue<int>());
+        Assert.Equal(25, Services.Stored("user_invited_by_code/8888888888/invites_count")!.GetValue<int>());
     }
 
     [Fact]
@@ -195,10 +179,10 @@ public sealed class InviteCodeTests : IDisposable
     {
         var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         foreach (var money in new[] { "10", "20" })
-            Assert.True(_db.Call<ServerResultBase>(callback =>
+            Assert.True(Db.Call<ServerResultBase>(callback =>
                 Player.PixRequestForTradePoints(new PixUser { name = "Ana", keyType = PixKeyType.CPF_CNPJ, key = "12345678909", transferred_money = money }, callback)).isSuccess);
 
-        var requests = _services.Stored($"pix_for_trade_points/{_uid}")!.AsObject().ToList();
+        var requests = Services.Stored($"pix_for_trade_points/{Uid}")!.AsObject().ToList();
         Assert.Equal(2, requests.Count);
         Assert.All(requests, request => Assert.Equal(20, request.Key.Length));
         Assert.Equal(["10", "20"], requests.OrderBy(r => r.Key, StringComparer.Ordinal).Select(r => r.Value!["transferred_money"]!.GetValue<string>()));

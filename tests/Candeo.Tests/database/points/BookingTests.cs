@@ -9,24 +9,8 @@ using LumoMedia.Events;
 
 namespace Candeo.Tests.Database.Points;
 
-public sealed class BookingTests : IDisposable
+public sealed class BookingTests : SignedInPlayerTest
 {
-    readonly LocalServices _services = LocalServices.Start();
-    readonly DatabaseGame _db;
-    readonly string _uid;
-
-    public BookingTests()
-    {
-        _db = new DatabaseGame(_services);
-        _db.Connect();
-        _uid = _db.SignInAnonymously().player!.id!;
-    }
-
-    public void Dispose()
-    {
-        _db.Dispose();
-        _services.Dispose();
-    }
 
     static Player Player => Player.current!;
 
@@ -37,17 +21,17 @@ public sealed class BookingTests : IDisposable
     {
         var received = new List<(int, int)>();
         LumoMediaEvents.OnPointsReceivedEvent += data => received.Add((data!.pointsReceived, data.totalPointsBeforeReceivedPoints));
-        _db.Run(() => Player.BookPoints(35, "confirmed_email", "Confirmação do email"));
-        _db.Run(() => Player.BookPoints(12, "level_5", ""));
+        Db.Run(() => Player.BookPoints(35, "confirmed_email", "Confirmação do email"));
+        Db.Run(() => Player.BookPoints(12, "level_5", ""));
 
-        var statement = _services.Stored($"extract_points/{_uid}/data_extract")!.AsObject();
+        var statement = Services.Stored($"extract_points/{Uid}/data_extract")!.AsObject();
         Assert.Equal(12, statement["level_5"]!["point_received"]!.GetValue<int>());
         Assert.True(statement["level_5"]!["date"]!.GetValue<double>() > 0);
-        Assert.Equal(12, _services.Stored($"report_daily_points/{Today}/normal_level/{_uid}")!.GetValue<int>());
-        Assert.Equal(35, _services.Stored($"report_daily_points/{Today}/confirmed_email/{_uid}")!.GetValue<int>());
+        Assert.Equal(12, Services.Stored($"report_daily_points/{Today}/normal_level/{Uid}")!.GetValue<int>());
+        Assert.Equal(35, Services.Stored($"report_daily_points/{Today}/confirmed_email/{Uid}")!.GetValue<int>());
         var sum = statement.Sum(entry => entry.Value!["point_received"]!.GetValue<int>());
         Assert.Equal(47, sum);
-        Assert.Equal(sum, _services.Stored($"players/{_uid}/lumo_points")!.GetValue<int>());
+        Assert.Equal(sum, Services.Stored($"players/{Uid}/lumo_points")!.GetValue<int>());
         Assert.Equal((47, 47), (Player.lumo_points, Player.GetPointsProtected()));
         Assert.Equal([(35, 35), (12, 47)], received);
     }
@@ -55,46 +39,46 @@ public sealed class BookingTests : IDisposable
     [Fact]
     public void A_type_of_gain_already_in_the_statement_is_refused_and_nothing_is_written()
     {
-        _db.Run(() => Player.BookPoints(10, "level_5", ""));
+        Db.Run(() => Player.BookPoints(10, "level_5", ""));
         var raised = 0;
         LumoMediaEvents.OnPointsReceivedEvent += _ => raised++;
 
-        _db.Run(() => Player.BookPoints(99, "level_5", ""));
+        Db.Run(() => Player.BookPoints(99, "level_5", ""));
 
-        Assert.Contains("Ja obteve esses pontos antes!", _db.Messages(LogLevel.Error));
+        Assert.Contains("Ja obteve esses pontos antes!", Db.Messages(LogLevel.Error));
         Assert.Equal(0, raised);
         Assert.Equal(10, Player.GetPointsProtected());
-        Assert.Equal(10, _services.Stored($"extract_points/{_uid}/data_extract/level_5/point_received")!.GetValue<int>());
-        Assert.Equal(10, _services.Stored($"report_daily_points/{Today}/normal_level/{_uid}")!.GetValue<int>());
+        Assert.Equal(10, Services.Stored($"extract_points/{Uid}/data_extract/level_5/point_received")!.GetValue<int>());
+        Assert.Equal(10, Services.Stored($"report_daily_points/{Today}/normal_level/{Uid}")!.GetValue<int>());
     }
 
     [Fact]
     public void Bookings_started_together_all_count_in_the_report_and_the_balance_stored_last_is_their_sum()
     {
-        _db.Run(() => Task.WhenAll(
+        Db.Run(() => Task.WhenAll(
             Player.BookPoints(10, "level_1", ""),
             Player.BookPoints(20, "level_2", ""),
             Player.BookPoints(5, "random_level_3_abc", ""),
             Player.BookPoints(1, "level_4", ""),
             Player.BookPoints(2, "level_5", "")));
 
-        Assert.Equal(33, _services.Stored($"report_daily_points/{Today}/normal_level/{_uid}")!.GetValue<int>());
-        Assert.Equal(5, _services.Stored($"report_daily_points/{Today}/random_level/{_uid}")!.GetValue<int>());
-        Assert.Equal(38, _services.Stored($"players/{_uid}/lumo_points")!.GetValue<int>());
+        Assert.Equal(33, Services.Stored($"report_daily_points/{Today}/normal_level/{Uid}")!.GetValue<int>());
+        Assert.Equal(5, Services.Stored($"report_daily_points/{Today}/random_level/{Uid}")!.GetValue<int>());
+        Assert.Equal(38, Services.Stored($"players/{Uid}/lumo_points")!.GetValue<int>());
     }
 
     [Fact]
     public void Lives_changed_several_times_in_one_frame_are_stored_at_their_last_total()
     {
-        _db.Runtime.MainThread.Post(_ =>
+        Db.Runtime.MainThread.Post(_ =>
         {
             for (var i = 0; i < 5; i++)
                 Player.SetLifesDB(1);
         }, null);
 
-        _db.Until(() => _services.Stored($"players/{_uid}/lifes")?.GetValue<int>() == 5);
-        _db.Host.Step(30);
-        Assert.Equal(5, _services.Stored($"players/{_uid}/lifes")!.GetValue<int>());
+        Db.Until(() => Services.Stored($"players/{Uid}/lifes")?.GetValue<int>() == 5);
+        Db.Host.Step(30);
+        Assert.Equal(5, Services.Stored($"players/{Uid}/lifes")!.GetValue<int>());
     }
 
     [Fact]
@@ -105,7 +89,7 @@ public sealed class BookingTests : IDisposable
         WriteStatement(("level_1", 10, day1 + 3_600_000), ("level_2", 15, day1 + 7_200_000),
             ("offerwall_7", 40, day2 + 3_600_000), ("pix_transfer_ab", -30, day2 + 7_200_000));
 
-        var read = _db.Call<ServerResult<ExtractPoints>>(callback => _db.Schema.GetExtractPoints(_uid, callback));
+        var read = Db.Call<ServerResult<ExtractPoints>>(callback => Db.Schema.GetExtractPoints(Uid, callback));
 
         Assert.True(read.isSuccess);
         Assert.Equal(35, read.result!.GetSumPointsExtract());
@@ -125,13 +109,13 @@ public sealed class BookingTests : IDisposable
         try
         {
             Assert.NotEqual(DateTime.UtcNow.Date, DateTime.Now.Date);
-            _db.Run(() => Player.BookPoints(10, "level_1", ""));
+            Db.Run(() => Player.BookPoints(10, "level_1", ""));
 
-            var read = _db.Call<ServerResult<ExtractPoints>>(callback => _db.Schema.GetExtractPoints(_uid, callback));
+            var read = Db.Call<ServerResult<ExtractPoints>>(callback => Db.Schema.GetExtractPoints(Uid, callback));
 
             Assert.Equal(10, read.result!.GetSumPointsExtract());
-            var reported = _services.Stored("report_daily_points")!.AsObject()
-                .Sum(day => day.Value!["normal_level"]?[_uid]?.GetValue<int>() ?? 0);
+            var reported = Services.Stored("report_daily_points")!.AsObject()
+                .Sum(day => day.Value!["normal_level"]?[Uid]?.GetValue<int>() ?? 0);
             Assert.Equal(10, reported);
         }
         finally
@@ -147,25 +131,25 @@ public sealed class BookingTests : IDisposable
         var day1 = Midnight(2024, 3, 10);
         var day2 = Midnight(2024, 3, 11);
         WriteStatement(("level_1", 10, day1 + 3_600_000), ("offerwall_7", 40, day2 + 3_600_000));
-        _services.Write($"report_daily_points/{DayKey(day1)}/normal_level/{_uid}", "3");
+        Services.Write($"report_daily_points/{DayKey(day1)}/normal_level/{Uid}", "3");
 
-        var read = _db.Call<ServerResult<ExtractPoints>>(callback => _db.Schema.GetExtractPoints(_uid, callback));
+        var read = Db.Call<ServerResult<ExtractPoints>>(callback => Db.Schema.GetExtractPoints(Uid, callback));
 
         Assert.Equal(50, read.result!.GetSumPointsExtract());
         Assert.Equal(3, Report(day1, "normal_level"));
-        Assert.Null(_services.Stored($"report_daily_points/{DayKey(day2)}/offerwall/{_uid}"));
+        Assert.Null(Services.Stored($"report_daily_points/{DayKey(day2)}/offerwall/{Uid}"));
     }
 
     [Fact]
     public void Loading_an_account_whose_balance_lost_a_write_gives_it_the_statements_sum_again()
     {
         WriteStatement(("level_1", 10, 1_700_000_000_000), ("level_2", 40, 1_700_000_000_000));
-        _services.Write($"players/{_uid}/lumo_points", "10");
+        Services.Write($"players/{Uid}/lumo_points", "10");
 
-        var loaded = _db.Call<ServerResult<User>>(callback => _db.Schema.GetUser(_uid, callback));
+        var loaded = Db.Call<ServerResult<User>>(callback => Db.Schema.GetUser(Uid, callback));
 
         Assert.Equal((50, 50), (loaded.result!.player!.lumo_points, loaded.result.player.GetPointsProtected()));
-        _db.Until(() => _services.Stored($"players/{_uid}/lumo_points")?.GetValue<int>() == 50);
+        Db.Until(() => Services.Stored($"players/{Uid}/lumo_points")?.GetValue<int>() == 50);
     }
 
     [Fact]
@@ -174,13 +158,13 @@ public sealed class BookingTests : IDisposable
         Player.SetLifesDB(3);
         Player.SetLevelStarDB(4, 2);
 
-        _db.Until(() => _services.Stored($"players/{_uid}/lifes")?.GetValue<int>() == 3 &&
-                        _services.Stored($"players/{_uid}/level_stars/level_4/star")?.GetValue<int>() == 2);
+        Db.Until(() => Services.Stored($"players/{Uid}/lifes")?.GetValue<int>() == 3 &&
+                        Services.Stored($"players/{Uid}/level_stars/level_4/star")?.GetValue<int>() == 2);
         Assert.Equal(2, Player.GetLevelStar(4));
     }
 
     void WriteStatement(params (string Key, int Points, long Date)[] entries) =>
-        _services.Write($"extract_points/{_uid}/data_extract", "{" + string.Join(",", entries.Select(entry =>
+        Services.Write($"extract_points/{Uid}/data_extract", "{" + string.Join(",", entries.Select(entry =>
             $"\"{entry.Key}\":{{\"point_received\":{entry.Points},\"date\":{entry.Date},\"desc\":\"\"}}")) + "}");
 
     /// <summary>A UTC midnight in milliseconds, as entries written that day carry from it on.</summary>
@@ -191,5 +175,5 @@ public sealed class BookingTests : IDisposable
     static string DayKey(long midnight) => midnight.ToString(CultureInfo.InvariantCulture);
 
     int? Report(long midnight, string group) =>
-        _services.Stored($"report_daily_points/{DayKey(midnight)}/{group}/{_uid}")?.GetValue<int>();
+        Services.Stored($"report_daily_points/{DayKey(midnight)}/{group}/{Uid}")?.GetValue<int>();
 }

@@ -6,24 +6,8 @@ using DailyChallenges = LumoMedia.Networking.DailyChallenges;
 
 namespace Candeo.Tests.Database.Rewards;
 
-public sealed class DailyChallengeTests : IDisposable
+public sealed class DailyChallengeTests : SignedInPlayerTest
 {
-    readonly LocalServices _services = LocalServices.Start();
-    readonly DatabaseGame _db;
-    readonly string _uid;
-
-    public DailyChallengeTests()
-    {
-        _db = new DatabaseGame(_services);
-        _db.Connect();
-        _uid = _db.SignInAnonymously().player!.id!;
-    }
-
-    public void Dispose()
-    {
-        _db.Dispose();
-        _services.Dispose();
-    }
 
     static DailyChallengeData Challenge(int id, int order, DateTime created) =>
         new() { id = id, order = order, title = "Desafio " + id, points = 10, created_at = created.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) };
@@ -37,12 +21,12 @@ public sealed class DailyChallengeTests : IDisposable
     };
 
     void Answered(int id, TimeSpan ago) =>
-        _services.Write($"user_daily_challenge/{_uid}/{id}",
+        Services.Write($"user_daily_challenge/{Uid}/{id}",
             $$"""{"id":{{id}},"user_answer":true,"created_at":{{DateTimeOffset.UtcNow.Subtract(ago).ToUnixTimeMilliseconds()}}}""");
 
     DailyChallengeData? Next(DailyChallenges offered)
     {
-        var result = _db.Call<ServerResult<DailyChallengeData>>(callback => _db.Schema.GetDailyChallenge(Player.current!, offered, callback));
+        var result = Db.Call<ServerResult<DailyChallengeData>>(callback => Db.Schema.GetDailyChallenge(Player.current!, offered, callback));
         Assert.True(result.isSuccess, result.exception?.ToString());
         return result.result;
     }
@@ -75,12 +59,12 @@ public sealed class DailyChallengeTests : IDisposable
     {
         foreach (var challenge in Offered.data)
         {
-            var stored = _db.Call<ServerResultBase>(callback => _db.Schema.SetDailyChallengeAnswer(Player.current!, challenge, true, callback));
+            var stored = Db.Call<ServerResultBase>(callback => Db.Schema.SetDailyChallengeAnswer(Player.current!, challenge, true, callback));
             Assert.True(stored.isSuccess);
         }
 
         Assert.Null(Next(Offered));
-        var answer = _services.Stored($"user_daily_challenge/{_uid}/2")!;
+        var answer = Services.Stored($"user_daily_challenge/{Uid}/2")!;
         Assert.Equal((2, true), (answer["id"]!.GetValue<int>(), answer["user_answer"]!.GetValue<bool>()));
         Assert.InRange(answer["created_at"]!.GetValue<double>(), DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000);
     }
@@ -88,12 +72,12 @@ public sealed class DailyChallengeTests : IDisposable
     [Fact]
     public void The_week_challenge_record_round_trips_and_reads_as_none_before_it_exists()
     {
-        Assert.Null(_db.Run(() => _db.Firebase.GetWeekChallengeUser(_uid)));
+        Assert.Null(Db.Run(() => Db.Firebase.GetWeekChallengeUser(Uid)));
         var record = new WeekChallengeUser { currentChallengeDay = 2, lastDateReceived = 1.7e12, dayPointsReward = new() { ["1"] = 10, ["2"] = 20 } };
 
-        _db.Run(() => _db.Firebase.SetWeekChallengeUser(_uid, record));
+        Db.Run(() => Db.Firebase.SetWeekChallengeUser(Uid, record));
 
-        var read = _db.Run(() => _db.Firebase.GetWeekChallengeUser(_uid))!;
+        var read = Db.Run(() => Db.Firebase.GetWeekChallengeUser(Uid))!;
         Assert.Equal((2, 1.7e12, 20), (read.currentChallengeDay, read.lastDateReceived, read.dayPointsReward["2"]));
     }
 }

@@ -5,40 +5,24 @@ using LumoMedia.DataBase;
 
 namespace Candeo.Tests.Database.Rewards;
 
-public sealed class OfferWallTests : IDisposable
+public sealed class OfferWallTests : SignedInPlayerTest
 {
-    readonly LocalServices _services = LocalServices.Start();
-    readonly DatabaseGame _db;
-    readonly string _uid;
 
-    public OfferWallTests()
-    {
-        _db = new DatabaseGame(_services);
-        _db.Connect();
-        _uid = _db.SignInAnonymously().player!.id!;
-    }
-
-    public void Dispose()
-    {
-        _db.Dispose();
-        _services.Dispose();
-    }
-
-    ServerResult<OfferWall> Open() => _db.Call<ServerResult<OfferWall>>(callback => _db.Schema.GetOfferWall(_uid, callback));
+    ServerResult<OfferWall> Open() => Db.Call<ServerResult<OfferWall>>(callback => Db.Schema.GetOfferWall(Uid, callback));
 
     [Fact]
     public void Campaigns_the_player_did_are_left_out_even_when_the_service_answers_them_as_an_array()
     {
         Assert.Equal([1, 2, 3], Open().result!.campaigns.Select(campaign => campaign.id));
         foreach (var id in new[] { 1, 3 })
-            Assert.True(_db.Call<ServerResultBase>(callback => Player.current!.SetOfferwallDB(new Campaign { id = id, points = 10 }, callback)).isSuccess);
-        Assert.StartsWith("[", _services.Stored($"user_offerwall/{_uid}/offerwall_data")!.ToJsonString());
+            Assert.True(Db.Call<ServerResultBase>(callback => Player.current!.SetOfferwallDB(new Campaign { id = id, points = 10 }, callback)).isSuccess);
+        Assert.StartsWith("[", Services.Stored($"user_offerwall/{Uid}/offerwall_data")!.ToJsonString());
 
         var open = Open();
 
         Assert.True(open.isSuccess, open.exception?.ToString());
         Assert.Equal(2, Assert.Single(open.result!.campaigns).id);
-        Assert.True(_services.Stored($"user_offerwall/{_uid}/offerwall_data/3/updated_at")!.GetValue<double>() > 0);
+        Assert.True(Services.Stored($"user_offerwall/{Uid}/offerwall_data/3/updated_at")!.GetValue<double>() > 0);
     }
 
     [Fact]
