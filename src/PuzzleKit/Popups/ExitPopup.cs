@@ -20,16 +20,9 @@ public sealed class ExitPopup : KitPopup
 
     void Quit()
     {
-        var match = Runtime.Objects.FindComponent<Scenes.MatchController>();
-        if (match?.IsWon == true)
-        {
-            // the move that was still playing won the level: it is recorded, not left
-            Close();
-            return;
-        }
         Session.Lives.TakeOne();
         Session.Host.PublishQuit();
-        match?.End(Port.LevelEnd.Quit);
+        Runtime.Objects.FindComponent<Scenes.MatchController>()?.End(Port.LevelEnd.Quit);
         Close();
         Session.GoToMap();
     }
