@@ -13,6 +13,8 @@ public static class GameComposition
     /// <summary>Identifier and version from the program's own metadata (Version and VersionCode in its project file).</summary>
     public static readonly AppIdentity App = ReadIdentity(typeof(GameComposition).Assembly);
 
+    public const float PortraitAspect = 9f / 16;
+
     public static AssetTypeRegistry AssetTypes()
     {
         var types = new AssetTypeRegistry();
@@ -23,6 +25,8 @@ public static class GameComposition
     /// <summary>Registers the system's templates and fills the build list; index 0 is the launcher.</summary>
     public static void AddScenes(GameRuntime runtime, KitOptions? kit = null)
     {
+        // A portrait game: on a wider window every scene keeps its 9:16 layout in a centred column.
+        runtime.Column.Aspect = PortraitAspect;
         SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
         // The kit through the game's port: "GameScene", with the level map inside scene 1.

@@ -49,6 +49,8 @@ public static class PlayCommand
         {
             ProfileFolder = options.ProfileFolder(),
             App = GameComposition.App,
+            Width = options.Width,
+            Height = options.Height,
             Language = null,
             LogToConsole = true,
             AssetTypes = GameComposition.AssetTypes(),
@@ -80,6 +82,8 @@ public static class PlayCommand
                 ProfileFolder = options.ProfileFolder(),
                 App = GameComposition.App,
                 AssetTypes = GameComposition.AssetTypes(),
+                Width = options.Width,
+                Height = options.Height,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.At,
                 // Screenshots are taken on a fixed clock so the same frame comes out every time.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Candeo.Engine.Hosting;
 
 namespace Candeo.App;
 
@@ -14,9 +15,11 @@ public sealed record PlayOptions
     public string? Services { get; init; }
     public int? AutoPlay { get; init; }
     public string? Report { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
 
     public const string Usage =
-        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]] [--services FILE]\n" +
+        "usage: candeo play [--profile DIR] [--scene NAME] [--size WxH] [--headless --seconds S] [--screenshot FILE [--at S]] [--services FILE]\n" +
         "       candeo play --headless [--profile DIR] [--services FILE] --auto-play N --report FILE";
 
     /// <summary>Parses the arguments; on bad input returns null with the reason in <paramref name="error"/>.</summary>
@@ -50,6 +53,19 @@ public sealed record PlayOptions
                     : throw new FormatException($"{name} needs a number of levels (1 or more), not '{text}'");
             }
 
+            PlayOptions Sized()
+            {
+                var text = Value();
+                var parts = text.Split('x');
+                return parts.Length == 2
+                       && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                       && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                       && w >= WindowedOptions.ReadableWidth && h >= WindowedOptions.ReadableHeight && w <= 8192 && h <= 8192
+                    ? options with { Width = w, Height = h }
+                    : throw new FormatException(
+                        $"{name} needs a window size from {WindowedOptions.ReadableWidth}x{WindowedOptions.ReadableHeight} up, such as 540x960, not '{text}'");
+            }
+
             try
             {
                 options = name switch
@@ -63,6 +79,7 @@ public sealed record PlayOptions
                     "--services" => options with { Services = Value() },
                     "--auto-play" => options with { AutoPlay = Levels() },
                     "--report" => options with { Report = Value() },
+                    "--size" => Sized(),
                     _ => throw new FormatException($"unknown option '{name}'"),
                 };
             }

@@ -41,7 +41,7 @@ public sealed class WindowedHost : IDisposable
 
         WindowLibrary.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(Math.Max(options.Width, options.MinWidth), Math.Max(options.Height, options.MinHeight), options.Title);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FramesPerSecond);
@@ -63,6 +63,8 @@ public sealed class WindowedHost : IDisposable
             if (Raylib.WindowShouldClose() && !Runtime.OfferClose())
                 break;
 
+            if (Raylib.IsWindowResized())
+                KeepMinimumSize();
             // The first measured frame would include the time spent opening the window.
             var delta = _options.FixedFrameSeconds ?? (Runtime.Time.FrameCount == 0 ? 0 : Raylib.GetFrameTime());
             Runtime.RunFrame(delta, _input.Read(), _surface);
@@ -91,6 +93,16 @@ public sealed class WindowedHost : IDisposable
         Raylib.CloseWindow();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         _scope.Dispose();
+    }
+
+    // The size hint is only a request: without a window manager (or with one that ignores it) the window can still
+    // be made smaller, so it is put back.
+    void KeepMinimumSize()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width >= _options.MinWidth && height >= _options.MinHeight)
+            return;
+        Raylib.SetWindowSize(Math.Max(width, _options.MinWidth), Math.Max(height, _options.MinHeight));
     }
 
     void SaveScreenshot(string path)

@@ -27,6 +27,7 @@ public static class GameScene
         var session = KitSession.Of(runtime);
         runtime.Background = HouseStyle.NightDark;
         var canvas = WidgetFactory.Canvas(CanvasName, 10);
+        ColumnSides.Add(canvas);
         SceneBackdrop.Build(canvas);
 
         var back = RoundButton(canvas, "Back", "Back", ButtonLook.Secondary, new Vector2(0, 0), new Vector2(40, 44));

@@ -27,6 +27,7 @@ public static class LevelMapBuilder
         var session = KitSession.Of(runtime);
         runtime.Background = HouseStyle.NightDark;
         var canvas = WidgetFactory.Canvas(CanvasName, 10);
+        ColumnSides.Add(canvas);
 
         var map = new MapLayout(session.Options.MapLevels);
         var scroll = WidgetFactory.Group(canvas, "MapScroll");

@@ -136,6 +136,7 @@ public sealed class Window : Component
         var backdrop = new SceneObject("Fader_" + NameWindow, SceneObject.Parent);
         var rect = backdrop.AddComponent<LayoutRect>();
         rect.Stretch();
+        backdrop.AddComponent<FullWindow>();
         backFade = backdrop.AddComponent<ImageElement>(image => image.Color = Color.Black);
         backdrop.SiblingIndex = SceneObject.SiblingIndex;
         backFade.FadeAlphaTo(BackdropAlpha, duration, unscaledTime: true);

@@ -297,11 +297,13 @@ public static class WidgetFactory
         return root;
     }
 
-    /// <summary>A black layer over the whole canvas that stops the pointer, at <paramref name="alpha"/>.</summary>
+    /// <summary>A black layer over the whole window that stops the pointer, at <paramref name="alpha"/>.</summary>
     public static SceneObject Backdrop(SceneObject? parent, string name = "Backdrop", float alpha = 0.5f)
     {
         var root = Group(parent, name);
         root.Layout().Stretch();
+        // A backdrop dims the whole window, the bands beside a portrait column too.
+        root.AddComponent<FullWindow>();
         root.AddComponent<ImageElement>(i => i.Color = Color.Black.Fade(alpha));
         return root;
     }
