@@ -4,6 +4,7 @@ using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
 using Candeo.Engine.UI.Gallery;
 using Candeo.PuzzleKit.Session;
+using LumoMedia;
 
 namespace Candeo.App;
 
@@ -27,6 +28,7 @@ public static class GameComposition
     {
         // A portrait game: on a wider window every scene keeps its 9:16 layout in a centred column.
         runtime.Column.Aspect = PortraitAspect;
+        QuitQuestion.Install(runtime);
         SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
         // The kit through the game's port: "GameScene", with the level map inside scene 1.

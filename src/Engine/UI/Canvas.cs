@@ -37,6 +37,9 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
 
     public int RenderOrder => SortingOrder;
 
+    /// <summary>The sorting order of the canvas an object is drawn on (0 when none).</summary>
+    public static int OrderOf(SceneObject node) => node.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
+
     public int InputOrder => SortingOrder;
 
     public void HandleInput(InputFrame input) => UiEvents.Of(Runtime).Process(input);

@@ -34,8 +34,9 @@ public sealed class GameHud : Component
             return;
         if (_bound != game)
             Bind(game);
-        Moves.Text = game.MovesLeft.ToString();
-        Moves.Color = game.MovesLeft <= 5 ? HouseStyle.Danger : HouseStyle.TextOnColor;
+        var moves = Match.View.FinaleMovesLeft ?? game.MovesLeft;
+        Moves.Text = moves.ToString();
+        Moves.Color = moves <= 5 && Match.View.FinaleMovesLeft is null ? HouseStyle.Danger : HouseStyle.TextOnColor;
         _shownScore = MathF.Min(game.Score, _shownScore + MathF.Max(40, (game.Score - _shownScore) * 6) * Time.DeltaTime);
         Score.Text = KitText.Number(ShownScore);
         var top = Math.Max(1, game.Level.starScores.Length == 3 ? game.Level.starScores[2] : 1);

@@ -31,14 +31,6 @@ public static class GameScene
         SceneBackdrop.Build(canvas);
 
         var back = RoundButton(canvas, "Back", "Back", ButtonLook.Secondary, new Vector2(0, 0), new Vector2(40, 44));
-        back.GetComponent<Button>()!.Clicked += () =>
-        {
-            // between the winning move and its popup there is nothing to leave: the win goes on to be recorded
-            if (runtime.Objects.FindComponent<MatchController>()?.IsWon == true)
-                return;
-            session.Sounds.Button();
-            ExitPopup.Open();
-        };
         var gear = RoundButton(canvas, "Settings", "Gear", ButtonLook.Secondary, new Vector2(1, 0), new Vector2(-40, 44));
         gear.GetComponent<Button>()!.Clicked += () =>
         {
@@ -68,6 +60,7 @@ public static class GameScene
         background.View = view;
 
         var match = new SceneObject("Match", canvas).AddComponent<MatchController>(m => m.View = view);
+        back.GetComponent<Button>()!.Clicked += () => match.AskToLeave();
         var score = Hud(canvas, match);
         view.Effects.ScoreTarget = () => score.LayoutRect is { LayoutFrame: >= 0 } rect ? rect.Rect.Center : null;
         var bar = BoosterBar.Build(canvas, match);

@@ -2,6 +2,7 @@ using System.Collections;
 using Candeo.Engine;
 using Candeo.Engine.Animation;
 using Candeo.Engine.Audio;
+using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.Routines;
@@ -11,7 +12,7 @@ using Candeo.Engine.UI.Style;
 namespace Candeo.PuzzleKit.Session;
 
 /// <summary>The kit's scene transitions: a black layer fades in, the scene changes, it fades out. Kept across scenes.</summary>
-public sealed class KitFader : Component
+public sealed class KitFader : Component, IBackHandler
 {
     public const string ObjectName = "PuzzleKit";
     public const int SortingOrder = 450;
@@ -30,11 +31,17 @@ public sealed class KitFader : Component
         root.AddComponent<AudioPlayer>();
         var cover = WidgetFactory.Panel(root, "Cover", Color.Black);
         cover.Layout().Stretch();
+        cover.AddComponent<FullWindow>();
         var group = cover.AddComponent<FadeGroup>(g => g.Alpha = 0);
         cover.SetActive(false);
         root.AddComponent<KitFader>(f => f._group = group);
         return root;
     }
+
+    public int BackOrder => SortingOrder;
+
+    /// <summary>Back waits while the screen changes.</summary>
+    public bool OnBack() => IsBusy;
 
     public void FadeInto(string scene)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.Routines;
@@ -12,7 +13,7 @@ namespace LumoMedia;
 /// Shown, it is active with a dark backdrop behind it; closed, it waits <see cref="delayClose"/> seconds of game
 /// time (for its closing animation), hides and, with <see cref="destroyOnClose"/>, is destroyed.
 /// </summary>
-public sealed class Window : Component
+public sealed class Window : Component, IBackHandler
 {
     public const float BackdropAlpha = 0.5f;
 
@@ -120,6 +121,23 @@ public sealed class Window : Component
                 WindowManager.SetWindow(paternWindow!, true, false);
                 break;
         }
+    }
+
+    public int BackOrder => Canvas.OrderOf(SceneObject);
+
+    /// <summary>
+    /// Back on a shown window: its escape when it has one, else its close button. A window with neither (one the
+    /// player must answer) keeps Back from what lies under it. A window on its way out lets Back through.
+    /// </summary>
+    public bool OnBack()
+    {
+        if (!isActived || _closing is { IsDone: false })
+            return false;
+        if (typeEscape != TypeEscape.NONE)
+            Escape();
+        else if (closeButton is { IsInteractableInHierarchy: true })
+            closeButton.Click();
+        return true;
     }
 
     public bool IsCompleteAppearOnce() => Runtime.Settings.GetInt(appearOncePrefsKey, 0) == WindowManager.AppearOnceCompleted;

@@ -309,8 +309,8 @@ public static class WidgetFactory
     }
 
     /// <summary>
-    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close"), the
-    /// message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
+    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close", which Back
+    /// presses), the message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
     /// </summary>
     public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
     {
@@ -334,6 +334,7 @@ public static class WidgetFactory
         var close = Button(card, "Close", "", ButtonLook.Danger, 100);
         close.Layout().Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(30, -30));
         close.Layout().Pivot = new Vector2(0.5f, 0.5f);
+        close.AddComponent<BackPress>();
         var icon = Group(close.FindChild("Face")!, "Icon");
         icon.Layout().Stretch(24);
         icon.AddComponent<ImageElement>(i =>

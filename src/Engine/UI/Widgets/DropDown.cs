@@ -59,7 +59,7 @@ public sealed class DropDown : Component, IPointerTarget, IBackHandler
 
     public bool AcceptsPointer => Interactable && IsActiveAndEnabled;
 
-    public int BackOrder => SceneObject.GetComponent<LayoutRect>()?.Canvas?.SortingOrder ?? 0;
+    public int BackOrder => Canvas.OrderOf(SceneObject);
 
     /// <summary>Back closes an open list, as a tap beside it does.</summary>
     public bool OnBack()
