@@ -22,6 +22,7 @@ public sealed class GameHud : Component
     public SceneObject StarBar = null!;
 
     readonly List<ImageElement> _stars = new();
+    float[] _places = [];
     LevelGame? _bound;
     float _shownScore;
 
@@ -39,8 +40,7 @@ public sealed class GameHud : Component
         Moves.Color = moves <= 5 && Match.View.FinaleMovesLeft is null ? HouseStyle.Danger : HouseStyle.TextOnColor;
         _shownScore = MathF.Min(game.Score, _shownScore + MathF.Max(40, (game.Score - _shownScore) * 6) * Time.DeltaTime);
         Score.Text = KitText.Number(ShownScore);
-        var top = Math.Max(1, game.Level.starScores.Length == 3 ? game.Level.starScores[2] : 1);
-        StarFill.FillAmount = Math.Clamp(_shownScore / top, 0, 1);
+        StarFill.FillAmount = StarMarks.Fill(_shownScore, game.Level.starScores, _places);
         for (var k = 0; k < _stars.Count; k++)
             _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : new Color(214, 200, 190);
         // Goals move on when the board has shown the move that met them.
@@ -61,10 +61,7 @@ public sealed class GameHud : Component
     {
         _bound = game;
         _shownScore = game.Score;
-        var goals = GoalRow.Build(GoalBand, game.Level, itemWidth: 170, iconSize: 96);
-        // Goals move on when the board has shown the move that met them.
-        if (Match.View.IsAnimating)
-            return;
+        var goals = GoalRow.Build(GoalBand, game.Level, itemWidth: 170, iconSize: 80);
         for (var k = 0; k < game.Goals.Count; k++)
         {
             var item = goals.FindChild("Goal_" + k)!;
@@ -78,10 +75,10 @@ public sealed class GameHud : Component
             });
             done.SetActive(false);
         }
-        var top = game.Level.starScores.Length == 3 ? Math.Max(1, game.Level.starScores[2]) : 1;
-        for (var k = 0; k < Math.Min(3, game.Level.starScores.Length); k++)
+        _places = StarMarks.Positions(game.Level.starScores);
+        for (var k = 0; k < _places.Length; k++)
         {
-            var share = Math.Clamp(game.Level.starScores[k] / (float)top, 0.08f, 1);
+            var share = _places[k];
             var star = WidgetFactory.Group(StarBar, "Star_" + k);
             star.Layout().AnchorMin = star.Layout().AnchorMax = new Vector2(share, 0.5f);
             star.Layout().Pivot = new Vector2(share >= 1 ? 0.8f : 0.5f, 0.5f);

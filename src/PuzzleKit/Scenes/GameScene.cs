@@ -35,8 +35,7 @@ public static class GameScene
         gear.GetComponent<Button>()!.Clicked += () =>
         {
             session.Sounds.Button();
-            if (SettingsPopup.Open(runtime) is { } popup)
-                popup.GetComponent<SettingsPopup>()!.AllowReset = false;
+            SettingsPopup.OpenInLevel();
         };
         var title = WidgetFactory.Title(canvas, "LevelTitle", "Nível " + session.SelectedLevel.level, 66);
         title.Layout().TopBand(52, 110, 200);
@@ -89,8 +88,11 @@ public static class GameScene
         score.Layout().Place(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-36, 74));
         score.GetComponent<TextElement>()!.Overflow = TextOverflow.Shrink;
 
+        // What is left of each goal, under a caption that says so.
+        var goalCaption = WidgetFactory.Label(card, "GoalCaption", "Faltam", HouseStyle.CaptionSize, HouseStyle.TextMuted, bold: true, HorizontalAlign.Center);
+        goalCaption.Layout().Place(new Vector2(0, 0), new Vector2(440, 44), new Vector2(280, 30));
         var goals = WidgetFactory.Group(card, "GoalBand");
-        goals.Layout().Place(new Vector2(0, 0), new Vector2(440, 160), new Vector2(280, 26));
+        goals.Layout().Place(new Vector2(0, 0), new Vector2(440, 136), new Vector2(280, 72));
 
         var bar = WidgetFactory.ProgressBar(card, "StarBar", 0);
         var barRect = bar.Layout();
