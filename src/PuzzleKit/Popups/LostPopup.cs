@@ -63,7 +63,7 @@ public sealed class LostPopup : KitPopup
         var left = string.Join(", ", open.Select(g => g.Goal.type switch
         {
             GoalType.score => $"{KitText.Number(g.Remaining)} pontos",
-            GoalType.collect => $"{g.Remaining} peças {KitArt.NameOf(g.Goal.colour)}",
+            GoalType.collect => KitArt.Pieces(g.Remaining, g.Goal.colour),
             _ => g.Remaining == 1 ? "1 bloqueio" : $"{g.Remaining} bloqueios",
         }));
         var done = open.Count == 0 ? 1 : open.Min(g => g.Target <= 0 ? 1 : 1 - g.Remaining / (float)g.Target);
