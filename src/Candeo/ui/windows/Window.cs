@@ -126,19 +126,27 @@ public sealed class Window : Component, IBackHandler
     public int BackOrder => Canvas.OrderOf(SceneObject);
 
     /// <summary>
-    /// Back on a shown window: its escape when it has one, else its close button. A window with neither (one the
-    /// player must answer) keeps Back from what lies under it. A window on its way out lets Back through.
+    /// Back on a shown window: its escape when that leads somewhere, else its close button. A window with neither
+    /// (one the player must answer) keeps Back from what lies under it. A window on its way out lets Back through.
     /// </summary>
     public bool OnBack()
     {
         if (!isActived || _closing is { IsDone: false })
             return false;
-        if (typeEscape != TypeEscape.NONE)
+        if (EscapeLeadsSomewhere())
             Escape();
         else if (closeButton is { IsInteractableInHierarchy: true })
             closeButton.Click();
         return true;
     }
+
+    bool EscapeLeadsSomewhere() => typeEscape switch
+    {
+        TypeEscape.BACK => previousWindow.IsAlive(),
+        TypeEscape.CLOSE => closeButton is not null,
+        TypeEscape.PATERN_WINDOW => paternWindow.IsAlive(),
+        _ => false,
+    };
 
     public bool IsCompleteAppearOnce() => Runtime.Settings.GetInt(appearOncePrefsKey, 0) == WindowManager.AppearOnceCompleted;
 
