@@ -18,9 +18,12 @@ public static partial class LevelsCommand
     private const string Usage = """
         usage: candeo levels generate [--count N] [--out FOLDER]
                candeo levels check [--dir FOLDER] [--play EVERY]
+               candeo levels curve [--dir FOLDER] [--from N] [--to M]
           generate  writes levels 1..N (default 1000) as <n>.json, the list LevelList.json and the game's list
                     asset LevelListScriptable.json (naming the files as the resources Levels/<n>)
           check     reads a written set back; --play EVERY also plays every EVERY-th level with the automatic player
+          curve     plays levels N..M (default 1..20) five times each with the weaker and the full automatic player
+                    and prints how many games each won
           FOLDER defaults to content/Resources/Levels
         """;
 
@@ -38,6 +41,7 @@ public static partial class LevelsCommand
             {
                 "generate" => Generate(Number(options, "--count", 1000), options.GetValueOrDefault("--out", DefaultFolder)),
                 "check" => Check(options.GetValueOrDefault("--dir", DefaultFolder), Number(options, "--play", 0)),
+                "curve" => Curve(options.GetValueOrDefault("--dir", DefaultFolder), Number(options, "--from", 1), Number(options, "--to", 20)),
                 _ => Fail($"unknown levels command '{args[0]}'"),
             };
         }
@@ -104,6 +108,27 @@ public static partial class LevelsCommand
             ? $"{levels.Count} levels in {folder} are sound{(playEvery > 0 ? " and winnable" : "")}"
             : $"{problems.Count} problems in {folder}");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int Curve(string folder, int from, int to)
+    {
+        if (from < 1 || to < from) return Fail("--from must be 1 or more and --to not below it");
+        Console.WriteLine($"level  moves  weak wins  full wins  weak moves left");
+        var weakTotal = 0;
+        var games = 0;
+        for (var n = from; n <= to; n++)
+        {
+            var path = Path.Combine(folder, $"{n}.json");
+            if (!File.Exists(path)) return Fail($"no level {n} in {folder}");
+            var level = LevelReader.Read(File.ReadAllText(path)).Level;
+            if (level is null) return Fail($"level {n} does not read cleanly");
+            var row = WinCurve.Measure(level);
+            weakTotal += row.WeakWins;
+            games += row.Games;
+            Console.WriteLine($"{row.Level,5}  {row.Moves,5}  {row.WeakWins,5}/{row.Games}  {row.FullWins,7}/{row.Games}  {row.WeakMovesLeft,15:0.0}");
+        }
+        Console.WriteLine($"weak player: {weakTotal} of {games} games won");
+        return 0;
     }
 
     private static void CheckList(string folder, List<Level> levels, List<string> problems)
