@@ -79,8 +79,9 @@ internal sealed class MoveResolver
     }
 
     /// <summary>
-    /// Sets off special tiles lying on the board and resolves what follows, scoring nothing (the finale of a won
-    /// level, paid by its bonus). Phases continue after <paramref name="afterPhase"/>; returns the last one.
+    /// Sets off special tiles lying on the board, scoring nothing (the finale of a won level, paid by its bonus),
+    /// and lets the tiles fall; what lines up after that stays, as the level is over. Phases continue after
+    /// <paramref name="afterPhase"/>; returns the last one.
     /// </summary>
     public int Fire(IReadOnlyList<int> cells, int afterPhase)
     {
@@ -94,8 +95,6 @@ internal sealed class MoveResolver
             foreach (var cell in cells) _queue.Enqueue(cell);
             ProcessQueue();
             Fall();
-            _cascade = 2;
-            Cascade(-1, -1);
         }
         finally
         {

@@ -43,8 +43,8 @@ public sealed class GameHud : Component
         StarFill.FillAmount = StarMarks.Fill(_shownScore, game.Level.starScores, _places);
         for (var k = 0; k < _stars.Count; k++)
             _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : new Color(214, 200, 190);
-        // Goals move on when the board has shown the move that met them.
-        if (Match.View.IsAnimating)
+        // Goals move on when the board has shown the move that met them (a finale comes after that).
+        if (Match.View.IsAnimating && Match.View.FinaleMovesLeft is null)
             return;
         for (var k = 0; k < game.Goals.Count; k++)
         {
