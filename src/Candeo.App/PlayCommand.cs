@@ -18,18 +18,8 @@ public static class PlayCommand
             Console.Error.WriteLine(PlayOptions.Usage);
             return 2;
         }
-        ServiceEndpoints services;
-        try
-        {
-            services = options.Services is { } file
-                ? ServiceEndpoints.FromFile(file)
-                : ServiceEndpoints.StartEmbeddedAsync(options.ProfileFolder()).GetAwaiter().GetResult();
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or System.Text.Json.JsonException or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"candeo: cannot reach the services: {ex.Message}");
+        if (ServiceEndpoints.OpenOrReport(options.Services, options.ProfileFolder()) is not { } services)
             return 1;
-        }
         try
         {
             services.Apply();

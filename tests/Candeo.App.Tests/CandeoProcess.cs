@@ -7,10 +7,12 @@ public static class CandeoProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(params string[] arguments)
+    public static Result Run(params string[] arguments) => Run(TimeSpan.FromSeconds(60), arguments);
+
+    public static Result Run(TimeSpan timeout, params string[] arguments)
     {
         using var running = Start(arguments);
-        return running.WaitForExit(TimeSpan.FromSeconds(60));
+        return running.WaitForExit(timeout);
     }
 
     /// <summary>Starts the program and returns at once; its output is collected line by line.</summary>
