@@ -2,6 +2,7 @@ using Candeo.App.Journeys;
 using Candeo.Engine.Device;
 using Candeo.Engine.Hosting;
 using Candeo.PuzzleKit.Session;
+using FaderImage = LumoMedia.FaderImage;
 
 namespace Candeo.App;
 
@@ -38,6 +39,9 @@ sealed class JourneyGame : IJourneyGame
     public bool Windowed { get; }
 
     public bool PointerBlocked => !AutoPlayJourney.IsPointerFree(_host.Runtime);
+
+    public float ScreenCover =>
+        _host.Runtime.Objects.FindComponents<FaderImage>().Where(f => f.IsActiveAndEnabled).Select(f => f.alpha).DefaultIfEmpty(0).Max();
 
     public void Restart()
     {

@@ -14,6 +14,9 @@ public interface IJourneyGame : IDisposable
     /// <summary>True while the game swallows the pointer above its interface (a screen fade between scenes).</summary>
     bool PointerBlocked { get; }
 
+    /// <summary>How much a screen fade drawn over the interface hides it now: 0 not at all, 1 wholly.</summary>
+    float ScreenCover { get; }
+
     /// <summary>Quits the game as the player would and starts it again on the same profile and services.</summary>
     void Restart();
 

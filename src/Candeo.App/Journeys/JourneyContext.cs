@@ -30,6 +30,14 @@ public sealed class JourneyContext(IJourneyGame game, JourneyServices? services,
     /// <summary>The driver of the running game's interface.</summary>
     public UiDriver Ui => _ui is { } ui && ui.Host == Host ? ui : _ui = new UiDriver(Host);
 
+    /// <summary>
+    /// The texts the player sees now (see <see cref="UiDriver.VisibleTexts"/>); none while a screen fade hides
+    /// more than half of the screen.
+    /// </summary>
+    public IReadOnlyList<ShownText> VisibleTexts() => Game.ScreenCover >= HiddenByFade ? [] : Ui.VisibleTexts();
+
+    const float HiddenByFade = 0.5f;
+
     /// <summary>The services the game uses; a step that needs them fails when the journey runs without.</summary>
     public JourneyServices Services => services ?? throw new StepFailedException("this journey runs without services");
 
@@ -107,12 +115,12 @@ public sealed class JourneyContext(IJourneyGame game, JourneyServices? services,
                 reason = "the screen is changing: the game takes no input";
                 return false;
             }
-            return (found = find(Ui, out reason)) is not null;
+            return (found = find(this, out reason)) is not null;
         }, seconds ?? Options.WaitSeconds, () => reason);
         return found!;
     }
 
-    public delegate SceneObject? FindElement(UiDriver ui, out string reason);
+    public delegate SceneObject? FindElement(JourneyContext context, out string reason);
 
     /// <summary>Quits and starts the game again; the log so far is kept for <c>expect-log</c>.</summary>
     public void Restart()

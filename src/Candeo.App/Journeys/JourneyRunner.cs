@@ -77,8 +77,8 @@ public sealed class JourneyRunner(JourneyScript script, JourneyContext context, 
     {
         try
         {
-            description = ScreenElements.DescribeScreen(context.Ui);
-            return context.Ui.VisibleTexts().Select(t => TextPattern.Normalize(t.Text)).Distinct().ToList();
+            description = ScreenElements.DescribeScreen(context);
+            return context.VisibleTexts().Select(t => TextPattern.Normalize(t.Text)).Distinct().ToList();
         }
         catch (Exception e)
         {

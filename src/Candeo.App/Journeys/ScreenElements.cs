@@ -15,12 +15,13 @@ namespace Candeo.App.Journeys;
 public static class ScreenElements
 {
     /// <summary>The interactable element that shows the text (a button, a tick box, an input), or the object at the path.</summary>
-    public static SceneObject? Clickable(UiDriver ui, UiTarget target, out string reason)
+    public static SceneObject? Clickable(JourneyContext context, UiTarget target, out string reason)
     {
+        var ui = context.Ui;
         if (target.Path is { } path)
             return AtPath(ui, path, out reason);
         var pattern = target.Text!;
-        var texts = ui.VisibleTexts();
+        var texts = context.VisibleTexts();
         var matches = Matching(texts, pattern);
         if (matches.Count == 0)
         {
@@ -41,17 +42,17 @@ public static class ScreenElements
     }
 
     /// <summary>The text input whose placeholder is the text, or that a label showing the text stands next to.</summary>
-    public static SceneObject? Input(UiDriver ui, UiTarget field, out string reason) =>
-        Field<TextInput>(ui, field, input => input.Placeholder, "text input", out reason);
+    public static SceneObject? Input(JourneyContext context, UiTarget field, out string reason) =>
+        Field<TextInput>(context, field, input => input.Placeholder, "text input", out reason);
 
     /// <summary>The drop-down that shows the text as its choice, or that a label showing the text stands next to.</summary>
-    public static SceneObject? DropDown(UiDriver ui, UiTarget field, out string reason) =>
-        Field<DropDown>(ui, field, dropDown => dropDown.Options.Count > dropDown.Value ? dropDown.Options[dropDown.Value] : null, "drop-down", out reason);
+    public static SceneObject? DropDown(JourneyContext context, UiTarget field, out string reason) =>
+        Field<DropDown>(context, field, dropDown => dropDown.Options.Count > dropDown.Value ? dropDown.Options[dropDown.Value] : null, "drop-down", out reason);
 
     /// <summary>"visible texts: ..." for a failure line: what the player sees, each once, in drawing order.</summary>
-    public static string DescribeScreen(UiDriver ui)
+    public static string DescribeScreen(JourneyContext context)
     {
-        var texts = ui.VisibleTexts().Select(t => TextPattern.Normalize(t.Text)).Distinct().ToList();
+        var texts = context.VisibleTexts().Select(t => TextPattern.Normalize(t.Text)).Distinct().ToList();
         return texts.Count == 0 ? "no text is visible" : "visible texts: " + Quoted(texts);
     }
 
@@ -85,8 +86,9 @@ public static class ScreenElements
         return null;
     }
 
-    static SceneObject? Field<T>(UiDriver ui, UiTarget field, Func<T, string?> ownText, string kind, out string reason) where T : Component
+    static SceneObject? Field<T>(JourneyContext context, UiTarget field, Func<T, string?> ownText, string kind, out string reason) where T : Component
     {
+        var ui = context.Ui;
         if (field.Path is { } path)
         {
             if (ui.TryFind(path) is { } found && found.GetComponent<T>() is null)
@@ -98,7 +100,7 @@ public static class ScreenElements
         }
         var pattern = field.Text!;
         var fields = ui.Host.Runtime.Objects.FindComponents<T>().Where(f => f.IsActiveAndEnabled && ui.IsVisible(f.SceneObject)).ToList();
-        var labels = ui.VisibleTexts().Where(t => t.Source.GetComponent<T>() is null).ToList();
+        var labels = context.VisibleTexts().Where(t => t.Source.GetComponent<T>() is null).ToList();
         foreach (var exact in pattern.Exact ? new[] { true } : new[] { true, false })
         {
             bool Fits(string? text) => text is not null && (exact ? pattern.IsExactly(text) : pattern.Matches(text));

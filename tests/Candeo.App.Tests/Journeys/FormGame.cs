@@ -32,6 +32,8 @@ sealed class FormGame : IJourneyGame
 
     public bool PointerBlocked { get; set; }
 
+    public float ScreenCover { get; set; }
+
     public int Restarts { get; private set; }
 
     public void Restart() => Restarts++;

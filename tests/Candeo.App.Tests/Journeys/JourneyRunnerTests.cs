@@ -79,6 +79,16 @@ public sealed class JourneyRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_that_hides_most_of_the_screen_hides_its_texts()
+    {
+        _form.ScreenCover = 0.8f;
+
+        var report = _form.Run("expect-not Cadastro\nexpect Cadastro");
+
+        Assert.Equal("line 2: expect Cadastro: not visible; no text is visible", report.Failure);
+    }
+
+    [Fact]
     public void A_click_waits_while_the_screen_changes_and_says_so_when_it_never_ends()
     {
         _form.PointerBlocked = true;

@@ -9,7 +9,7 @@ public sealed class ChooseStep(UiTarget field, string option) : JourneyStep
 
     public override void Run(JourneyContext context)
     {
-        var dropDown = context.WaitFor((ui, out reason) => ScreenElements.DropDown(ui, field, out reason));
+        var dropDown = context.WaitFor((c, out reason) => ScreenElements.DropDown(c, field, out reason));
         try
         {
             context.Ui.Choose(dropDown, option);

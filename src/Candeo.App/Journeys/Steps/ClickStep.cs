@@ -8,5 +8,5 @@ public sealed class ClickStep(UiTarget target) : JourneyStep
         "click \"Jogar agora\"", args => new ClickStep(args.Target("TEXT")));
 
     public override void Run(JourneyContext context) =>
-        context.Ui.Click(context.WaitFor((ui, out reason) => ScreenElements.Clickable(ui, target, out reason)));
+        context.Ui.Click(context.WaitFor((c, out reason) => ScreenElements.Clickable(c, target, out reason)));
 }

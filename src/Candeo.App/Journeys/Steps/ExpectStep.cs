@@ -15,5 +15,5 @@ public sealed class ExpectStep(TextPattern text) : JourneyStep
 
     /// <summary>True when the player sees the text now.</summary>
     public static bool Shows(JourneyContext context, TextPattern text) =>
-        context.Ui.VisibleTexts().Any(shown => text.Matches(shown.Text));
+        context.VisibleTexts().Any(shown => text.Matches(shown.Text));
 }

@@ -2,7 +2,10 @@ using System.Text.RegularExpressions;
 
 namespace Candeo.App.Journeys.Steps;
 
-/// <summary>Writes what the window shows as NAME.png in the shots folder; headless there is nothing to photograph.</summary>
+/// <summary>
+/// Writes what the window shows as NAME.png in the shots folder, once no fade between scenes runs (a picture of a
+/// half-black screen shows nothing); headless there is nothing to photograph.
+/// </summary>
 public sealed partial class ScreenshotStep(string name) : JourneyStep
 {
     public static readonly StepDefinition Definition = new("screenshot", "screenshot NAME",
@@ -16,9 +19,18 @@ public sealed partial class ScreenshotStep(string name) : JourneyStep
             context.Skip("headless: no screenshot (run with --window)");
             return;
         }
+        var settled = true;
+        try
+        {
+            context.WaitUntil(() => !context.Game.PointerBlocked && context.Game.ScreenCover <= 0, context.Options.WaitSeconds, () => "");
+        }
+        catch (StepFailedException)
+        {
+            settled = false;
+        }
         var path = Path.Combine(context.Options.ShotsFolder, name + ".png");
         context.Game.Screenshot(path);
-        context.Note(path);
+        context.Note(settled ? path : path + " (taken while the screen was still changing)");
     }
 
     // A plain file name, so a script cannot write outside the shots folder.

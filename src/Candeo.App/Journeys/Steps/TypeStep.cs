@@ -12,7 +12,7 @@ public sealed class TypeStep(UiTarget field, string text) : JourneyStep
 
     public override void Run(JourneyContext context)
     {
-        var input = context.WaitFor((ui, out reason) => ScreenElements.Input(ui, field, out reason));
+        var input = context.WaitFor((c, out reason) => ScreenElements.Input(c, field, out reason));
         var ui = context.Ui;
         if (input.GetComponent<TextInput>() is { Text.Length: > 0 })
         {
