@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Candeo.App.Journeys;
 using Candeo.Engine.Hosting;
 using LumoMedia;
@@ -20,6 +21,33 @@ public static class JourneyCommand
         public bool Window { get; init; }
         public string? Shots { get; init; }
         public string? Report { get; init; }
+    }
+
+    public static Command Verb()
+    {
+        var file = new Argument<string>("FILE")
+        {
+            Description = $"the journey, one step a line (docs/JOURNEYS.md): {string.Join(", ", JourneySteps.All.Select(s => s.Name))}",
+        };
+        var profile = OptionValues.Text("--profile", "DIR", "the game's profile (default: a fresh temporary one, kept only when the journey fails)");
+        var services = OptionValues.Text("--services", "FILE", "use the services this JSON file of base URLs names instead of starting them inside the game");
+        var window = OptionValues.Flag("--window", "run in a real window under DISPLAY, paced by the wall clock, so that screenshot steps write PNGs");
+        var shots = OptionValues.Text("--shots", "DIR", "where screenshot NAME writes NAME.png (default shots/<journey name>)");
+        var report = OptionValues.Text("--report", "FILE", "write every step's outcome and time as JSON");
+        var command = new Command("journey", "play a scripted whole flow from the launcher, headless or in the window, with screenshots")
+        {
+            file, profile, services, window, shots, report,
+        };
+        command.SetAction(result => Run(new Options
+        {
+            File = result.GetValue(file)!,
+            Profile = result.GetValue(profile),
+            Services = result.GetValue(services),
+            Window = result.GetValue(window),
+            Shots = result.GetValue(shots),
+            Report = result.GetValue(report),
+        }));
+        return command;
     }
 
     public static int Run(Options options)
