@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Http.Headers;
 
 namespace Candeo.App.Journeys;
@@ -16,7 +17,7 @@ public sealed class JourneyServices(IReadOnlyDictionary<string, string> urls, st
     public string ServiceCredential => serviceCredential ?? throw Missing("serviceCredential", "CANDEO_SERVICE_CREDENTIAL");
 
     /// <summary>A client for the steps' own requests; a request that hangs ends after 30 s.</summary>
-    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
+    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(RequestSeconds) };
 
     /// <summary>The base URL of a service, without a trailing slash.</summary>
     public string Url(string key) =>
@@ -31,6 +32,26 @@ public sealed class JourneyServices(IReadOnlyDictionary<string, string> urls, st
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ServiceCredential);
         return request;
     }
+
+    /// <summary>
+    /// Sends a request while the game keeps running and returns the answer's status and body; a service that cannot
+    /// be reached, or does not answer in time, fails the step naming <paramref name="what"/>.
+    /// </summary>
+    public (HttpStatusCode Status, string Body) Send(JourneyContext context, HttpRequestMessage request, string what)
+    {
+        using var sent = request;
+        try
+        {
+            var response = context.Await(Http.SendAsync(request), RequestSeconds, what);
+            return (response.StatusCode, context.Await(response.Content.ReadAsStringAsync(), RequestSeconds, what));
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            throw new StepFailedException($"{what} cannot be reached: {e.Message}");
+        }
+    }
+
+    const double RequestSeconds = 30;
 
     public void Dispose() => Http.Dispose();
 

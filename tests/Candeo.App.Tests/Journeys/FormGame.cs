@@ -47,10 +47,10 @@ sealed class FormGame : IJourneyGame
     public void Dispose() => _host.Dispose();
 
     /// <summary>Runs the journey's text over the form, with short waits.</summary>
-    public JourneyReport Run(string journey, double waitSeconds = 0.3)
+    public JourneyReport Run(string journey, JourneyServices? services = null, double waitSeconds = 0.3)
     {
         var script = JourneyScript.Parse(journey, "form.journey");
-        var context = new JourneyContext(this, null, new JourneyOptions
+        var context = new JourneyContext(this, services, new JourneyOptions
         {
             ScriptFolder = ".",
             ProfileFolder = _host.Runtime.ProfileFolder,

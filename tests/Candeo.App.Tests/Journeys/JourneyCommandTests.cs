@@ -39,6 +39,17 @@ public sealed class JourneyCommandTests : IDisposable
         Assert.Contains("Jogar agora", json["visible_texts"]!.AsArray().Select(t => t!.GetValue<string>()));
     }
 
+    [Fact]
+    public void A_journey_in_the_window_without_a_display_says_so_and_exits_with_code_3()
+    {
+        var journey = Write("window.journey", "until \"Jogar agora\"\n");
+
+        var run = CandeoProcess.Run("journey", journey, "--window", "--profile", Path.Combine(_folder, "profile"));
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("candeo journey: cannot open the game window: no display", run.Error);
+    }
+
     string Write(string name, string text)
     {
         var path = Path.Combine(_folder, name);

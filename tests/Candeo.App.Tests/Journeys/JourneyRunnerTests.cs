@@ -28,6 +28,7 @@ public sealed class JourneyRunnerTests : IDisposable
             until Atrás
             key Tab
             wait 0.5
+            expect-log "Scene 'form' activated"
             screenshot form
             restart
             """);

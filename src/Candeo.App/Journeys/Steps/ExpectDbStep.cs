@@ -43,10 +43,9 @@ public sealed class ExpectDbStep(string path, JsonNode? expected) : JourneyStep
 
     static JsonNode? Read(JourneyContext context, string url)
     {
-        var response = context.Await(context.Services.Http.GetAsync(url), 30, "the database");
-        var body = context.Await(response.Content.ReadAsStringAsync(), 30, "the database");
-        if (response.StatusCode != HttpStatusCode.OK)
-            throw new StepFailedException($"the database answered {(int)response.StatusCode}: {body}");
+        var (status, body) = context.Services.Send(context, new HttpRequestMessage(HttpMethod.Get, url), "the database");
+        if (status != HttpStatusCode.OK)
+            throw new StepFailedException($"the database answered {(int)status}: {body}");
         return JsonNode.Parse(body);
     }
 

@@ -33,21 +33,18 @@ public sealed partial class OutboxOpenStep : JourneyStep
 
         opened.Add(mail!["oobCode"]?.GetValue<string>() ?? "");
         var link = mail["oobLink"]?.GetValue<string>() ?? throw new StepFailedException("the newest mail has no link");
-        var response = context.Await(services.Http.GetAsync(link), 30, "the mail's link");
-        var page = context.Await(response.Content.ReadAsStringAsync(), 30, "the mail's link");
+        var (status, page) = services.Send(context, new HttpRequestMessage(HttpMethod.Get, link), "the mail's link");
         var said = PageText(page);
-        if (!response.IsSuccessStatusCode)
-            throw new StepFailedException($"the link of the mail to {mail["email"]} answered {(int)response.StatusCode}: {said}");
+        if ((int)status is < 200 or > 299)
+            throw new StepFailedException($"the link of the mail to {mail["email"]} answered {(int)status}: {said}");
         context.Note($"opened the {mail["requestType"]} mail to {mail["email"]}: {said}");
     }
 
     static JsonObject? Newest(JourneyContext context, string listing, OpenedMails opened)
     {
-        using var request = context.Services.AsService(HttpMethod.Get, listing);
-        var response = context.Await(context.Services.Http.SendAsync(request), 30, "the outbox");
-        var body = context.Await(response.Content.ReadAsStringAsync(), 30, "the outbox");
-        if (response.StatusCode != HttpStatusCode.OK)
-            throw new StepFailedException($"the outbox answered {(int)response.StatusCode}: {body}");
+        var (status, body) = context.Services.Send(context, context.Services.AsService(HttpMethod.Get, listing), "the outbox");
+        if (status != HttpStatusCode.OK)
+            throw new StepFailedException($"the outbox answered {(int)status}: {body}");
         var mails = (JsonNode.Parse(body) as JsonObject)?["oobCodes"] as JsonArray ?? [];
         return mails.OfType<JsonObject>().LastOrDefault(m => !opened.Contains(m["oobCode"]?.GetValue<string>() ?? ""));
     }
