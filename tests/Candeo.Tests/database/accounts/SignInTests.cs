@@ -97,6 +97,56 @@ public sealed class SignInTests : IDisposable
         Assert.Equal("another-device", _services.Stored($"clients/{uid}/device_id")!.GetValue<string>());
     }
 
+    [Theory]
+    [InlineData("restored at start-up")]
+    [InlineData("signed in by e-mail")]
+    public void A_client_record_without_a_device_gets_this_device_and_the_player_stays_signed_in(string how)
+    {
+        string uid;
+        if (how == "restored at start-up")
+        {
+            using (var first = new DatabaseGame(_services, _profile.Path))
+            {
+                first.Connect();
+                uid = first.SignInAnonymously().player!.id!;
+            }
+        }
+        else
+        {
+            uid = TestAccounts.ConfirmedWithRecords(_services, "gil@example.com", "segredo1");
+        }
+        _services.Write($"clients/{uid}/device_id", "null");
+
+        using var db = new DatabaseGame(_services, _profile.Path);
+        db.Connect();
+        if (how == "signed in by e-mail")
+            Assert.True(db.Call<ServerResult<User>>(callback => db.Schema.Login("gil@example.com", "segredo1", callback)).isSuccess);
+        db.Until(() => _services.Stored($"clients/{uid}/device_id") != null || !User.isLogin);
+        var settled = DateTime.UtcNow.AddSeconds(0.5);
+        db.Until(() => DateTime.UtcNow > settled);
+
+        Assert.True(User.isLogin);
+        Assert.Equal(uid, Player.current!.id);
+        Assert.Equal(db.DeviceId, _services.Stored($"clients/{uid}/device_id")!.GetValue<string>());
+        Assert.NotNull(db.Firebase.auth!.CurrentAccount);
+    }
+
+    [Fact]
+    public void A_device_id_removed_while_signed_in_is_not_another_device()
+    {
+        var uid = TestAccounts.ConfirmedWithRecords(_services, "hugo@example.com", "segredo1");
+        using var db = new DatabaseGame(_services);
+        db.Connect();
+        Assert.True(db.Call<ServerResult<User>>(callback => db.Schema.Login("hugo@example.com", "segredo1", callback)).isSuccess);
+
+        _services.Write($"clients/{uid}/device_id", "null");
+        db.Until(() => db.Messages(LogLevel.Warning).Any(line => line.Contains("names no device")) || !User.isLogin);
+        db.Host.Step(10);
+
+        Assert.True(User.isLogin);
+        Assert.Equal(uid, db.Firebase.auth!.CurrentAccount!.Uid);
+    }
+
     [Fact]
     public void A_client_record_that_does_not_parse_is_repaired_once_with_this_device()
     {
