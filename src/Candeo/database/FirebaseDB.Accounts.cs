@@ -15,7 +15,7 @@ public partial class FirebaseDB
     /// <summary>
     /// Loads the client record, the player record and the statement; on success both records are current. A client
     /// record that does not parse is repaired once by rewriting its "device_id", and one that names no device gets
-    /// this device's.
+    /// this device's; a player record that does not parse loses the fields that do not read.
     /// </summary>
     public Task<ServerResult<User>> GetUserTask(string id, Action<ServerResult<User>>? CallbackServer = null) =>
         ReportAsync(() => LoadUserAsync(id), CallbackServer);
@@ -47,8 +47,7 @@ public partial class FirebaseDB
             client.device_id = DeviceId;
         }
 
-        var player = await FirebaseUtilities.GetValue<Player>(Root.Child("players").Child(id), null)
-                     ?? throw new MissingUserRecordsException($"players/{id} holds no record");
+        var player = await LoadPlayerAsync(id);
         player.id = id;
         player.SetPlayerIp();
 

@@ -147,6 +147,33 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(uid, db.Firebase.auth!.CurrentAccount!.Uid);
     }
 
+    [Theory]
+    [InlineData("""{"last_level":7,"lifes":"muitas","invited_code":"1234567890"}""", 7, "1234567890", "'lifes'")]
+    [InlineData("\"quebrado\"", 0, "", "everything")]
+    public void A_player_record_that_does_not_parse_is_repaired_keeping_what_parses_and_the_account_is_restored(
+        string damaged, int lastLevel, string inviteCode, string lost)
+    {
+        string uid;
+        using (var first = new DatabaseGame(_services, _profile.Path))
+        {
+            first.Connect();
+            uid = first.SignInAnonymously().player!.id!;
+            first.Run(() => Player.current!.BookPoints(10, "level_1", ""));
+        }
+        _services.Write($"players/{uid}", damaged);
+
+        using var again = new DatabaseGame(_services, _profile.Path);
+        again.Connect();
+
+        Assert.True(User.isLoginAnonymous);
+        Assert.Equal((uid, lastLevel, inviteCode, 0), (Player.current!.id, Player.current.last_level, Player.current.invited_code, Player.current.lifes));
+        Assert.Equal(10, Player.current.GetPointsProtected());
+        Assert.Contains(again.Messages(LogLevel.Warning), line => line.Contains($"players/{uid}") && line.Contains(lost));
+        var stored = _services.Stored($"players/{uid}")!.AsObject();
+        Assert.False(stored.ContainsKey("lifes") && stored["lifes"]!.GetValueKind() == System.Text.Json.JsonValueKind.String);
+        Assert.Equal(lastLevel, stored["last_level"]?.GetValue<int>() ?? 0);
+    }
+
     [Fact]
     public void A_client_record_that_does_not_parse_is_repaired_once_with_this_device()
     {
