@@ -30,6 +30,8 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     public const string RatingFive = StoreRatingDialog.ObjectName + "/Card/Stars/Star_5";
     public const string RatingSend = StoreRatingDialog.ObjectName + "/Card/Buttons/Button_0";
     public const string WaitModeOk = WaitModeManager.WindowName + "/Buttons/Button_0";
+    public const string PurposeAccept = PurposeManager.WindowName + "/Accept";
+    public const string PurposeContinue = PurposeManager.WindowName + "/Continue";
 
     /// <summary>Real seconds a step of the run may take before it counts as stuck.</summary>
     public double StepTimeoutSeconds { get; init; } = 90;
@@ -44,7 +46,11 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
         string? stopped = null;
         try
         {
-            Until("the menu's Play button", () => Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MenuPlay));
+            Until("the menu's Play button", () =>
+            {
+                AcceptPurposeMessage(_ui);
+                return Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MenuPlay);
+            });
             _ui.Click(MenuPlay);
             stopped = PlayFromMap(results, first: 1);
         }
@@ -170,6 +176,17 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     }
 
     bool PointerFree() => IsPointerFree(Runtime);
+
+    /// <summary>
+    /// When the purpose message is up, ticks its acceptance or, once ticked, continues, as a player must before
+    /// playing; called again each frame until the message is gone.
+    /// </summary>
+    public static void AcceptPurposeMessage(UiDriver ui)
+    {
+        if (!WindowManager.IsActiveWindow(PurposeManager.WindowName) || !ui.IsInteractable(PurposeAccept))
+            return;
+        ui.Click(ui.IsInteractable(PurposeContinue) ? PurposeContinue : PurposeAccept);
+    }
 
     /// <summary>No screen fade holds the pointer (the start-up fader, the kit's scene transitions).</summary>
     public static bool IsPointerFree(GameRuntime runtime) =>
