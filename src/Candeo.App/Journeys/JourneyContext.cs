@@ -13,7 +13,7 @@ namespace Candeo.App.Journeys;
 /// </summary>
 public sealed class JourneyContext(IJourneyGame game, JourneyServices? services, JourneyOptions options)
 {
-    /// <summary>How long steps wait for what they look for (elements, texts, the world outside the screen) unless told.</summary>
+    /// <summary>How long steps wait for what they look for (elements, texts, the world outside) unless told.</summary>
     public const double DefaultWaitSeconds = 15;
 
     readonly List<string> _earlierLog = new();
@@ -49,7 +49,7 @@ public sealed class JourneyContext(IJourneyGame game, JourneyServices? services,
     /// <summary>The step's outcome is "skipped" (with the note) instead of "passed".</summary>
     public bool Skipped { get; private set; }
 
-    /// <summary>State a step keeps for the rest of the journey, across restarts: one object of each type, made on first use.</summary>
+    /// <summary>State a step keeps for the rest of the journey, across restarts: one object a type, made on first use.</summary>
     public T Kept<T>() where T : class, new()
     {
         if (!_kept.TryGetValue(typeof(T), out var state))
@@ -93,7 +93,7 @@ public sealed class JourneyContext(IJourneyGame game, JourneyServices? services,
         }
     }
 
-    /// <summary>Runs frames until the task ends (work of the step itself, such as a request to the services) and returns its result.</summary>
+    /// <summary>Runs frames until the task ends (the step's own work, such as a request) and returns its result.</summary>
     public T Await<T>(Task<T> task, double seconds, string what)
     {
         WaitUntil(() => task.IsCompleted, seconds, () => $"{what} did not answer within {seconds} s");
@@ -101,8 +101,9 @@ public sealed class JourneyContext(IJourneyGame game, JourneyServices? services,
     }
 
     /// <summary>
-    /// Waits (up to <paramref name="seconds"/>, or the journey's wait) until <paramref name="find"/> finds the element, as a player waits
-    /// for a button to appear; past the deadline the step fails with the last reason it gave.
+    /// Waits (up to <paramref name="seconds"/>, or the journey's wait) until <paramref name="find"/> finds the
+    /// element, as a player waits for a button to appear, and never while the screen changes between scenes; past
+    /// the deadline the step fails with the last reason it gave.
     /// </summary>
     public SceneObject WaitFor(FindElement find, double? seconds = null)
     {
@@ -120,6 +121,7 @@ public sealed class JourneyContext(IJourneyGame game, JourneyServices? services,
         return found!;
     }
 
+    /// <summary>Finds an element on the screen, or gives the reason it cannot (see <see cref="ScreenElements"/>).</summary>
     public delegate SceneObject? FindElement(JourneyContext context, out string reason);
 
     /// <summary>Quits and starts the game again; the log so far is kept for <c>expect-log</c>.</summary>
