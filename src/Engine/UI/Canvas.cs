@@ -35,6 +35,9 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
     /// <summary>The canvas's own rectangle in layout units (the whole window).</summary>
     public Rect Rect { get; private set; }
 
+    /// <summary>The graphics of the last layout, in drawing order.</summary>
+    internal IReadOnlyList<DrawEntry> Entries => _entries;
+
     public int RenderOrder => SortingOrder;
 
     /// <summary>The sorting order of the canvas an object is drawn on (0 when none).</summary>
