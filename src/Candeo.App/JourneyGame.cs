@@ -15,21 +15,24 @@ namespace Candeo.App;
 sealed class JourneyGame : IJourneyGame
 {
     readonly string _profile;
+    readonly (int Width, int Height) _size;
     long _seeds = 1000;
     IFrameHost _host = null!;
     IDisposable _hostLifetime = null!;
     QuitOnSignals _signals = null!;
 
-    JourneyGame(string profile, bool windowed)
+    JourneyGame(string profile, bool windowed, (int Width, int Height) size)
     {
         _profile = profile;
+        _size = size;
         Windowed = windowed;
     }
 
-    /// <summary>Starts the game; throws <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
-    public static JourneyGame Start(string profile, bool windowed)
+    /// <summary>Starts the game on a window (or screen) of <paramref name="size"/>, 540 × 960 by default; throws
+    /// <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
+    public static JourneyGame Start(string profile, bool windowed, (int Width, int Height)? size = null)
     {
-        var game = new JourneyGame(profile, windowed);
+        var game = new JourneyGame(profile, windowed, size ?? (540, 960));
         game.Open();
         return game;
     }
@@ -67,6 +70,8 @@ sealed class JourneyGame : IJourneyGame
                 Language = Language.Portuguese,
                 LogToConsole = false,
                 ScriptedInput = true,
+                Width = _size.Width,
+                Height = _size.Height,
             });
             (_host, _hostLifetime) = (window, window);
         }
@@ -78,6 +83,8 @@ sealed class JourneyGame : IJourneyGame
                 App = GameComposition.App,
                 AssetTypes = GameComposition.AssetTypes(),
                 Language = Language.Portuguese,
+                Width = _size.Width,
+                Height = _size.Height,
             });
             (_host, _hostLifetime) = (headless, headless);
         }

@@ -20,6 +20,7 @@ public sealed class KitFader : Component, IBackHandler
 
     FadeGroup _group = null!;
     Routine? _running;
+    bool _revealing;
 
     /// <summary>True from the start of a transition until the new scene shows.</summary>
     public bool IsBusy => _running is { IsDone: false };
@@ -40,8 +41,8 @@ public sealed class KitFader : Component, IBackHandler
 
     public int BackOrder => SortingOrder;
 
-    /// <summary>Back waits while the screen changes.</summary>
-    public bool OnBack() => IsBusy;
+    /// <summary>Back waits while the screen changes, until the new scene is mostly revealed: then it belongs to that scene.</summary>
+    public bool OnBack() => IsBusy && (!_revealing || _group.Alpha >= 0.5f);
 
     public void FadeInto(string scene)
     {
@@ -53,10 +54,12 @@ public sealed class KitFader : Component, IBackHandler
     IEnumerator Transition(string scene)
     {
         _group.SceneObject.SetActive(true);
+        _revealing = false;
         yield return _group.FadeTo(1, FadeSeconds);
         Runtime.Scenes.Load(scene);
         yield return null;
         yield return null;
+        _revealing = true;
         yield return _group.FadeTo(0, FadeSeconds + 0.1f, ease: Ease.QuadOut);
         _group.SceneObject.SetActive(false);
     }

@@ -43,8 +43,11 @@ public sealed class FaderImage : Component, IRenderable, IInputHandler, IBackHan
 
     public int BackOrder => SortingOrder;
 
-    /// <summary>Back waits, as the pointer does, while the fader covers the screen.</summary>
-    public bool OnBack() => raycastTarget;
+    /// <summary>
+    /// Back waits while the fader blocks the pointer, until the new screen is mostly revealed: a Back pressed as it
+    /// clears belongs to what is showing.
+    /// </summary>
+    public bool OnBack() => raycastTarget && (_alpha >= 0.5f || _crossFading && _fadeTo > _fadeFrom);
 
     /// <summary>Moves the alpha to <paramref name="target"/> over <paramref name="duration"/> seconds (at once for 0).</summary>
     public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale)
