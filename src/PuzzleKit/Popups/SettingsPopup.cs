@@ -47,6 +47,7 @@ public sealed class SettingsPopup : KitPopup
             return;
         }
         PlaceMessage(400, 180);
+        Message.Text = "<size=34><color=#8C7A99FF>Reiniciar apaga as estrelas e os recordes dos níveis. Seus pontos continuam seus.</color></size>";
         ButtonAt(0).Look = ButtonLook.Danger;
         OnClick(0, Reset);
     }
@@ -62,7 +63,7 @@ public sealed class SettingsPopup : KitPopup
         if (!_confirming)
         {
             _confirming = true;
-            Message.Text = "Apagar as estrelas e recordes de todos os níveis e voltar ao nível 1? Seus pontos continuam seus.\n<b>Toque de novo para confirmar.</b>";
+            Message.Text = "Apagar as estrelas e recordes de todos os níveis e voltar ao nível 1?\n<b>Toque de novo para confirmar.</b>";
             ButtonAt(0).Label!.Text = "Sim, reiniciar";
             return;
         }
