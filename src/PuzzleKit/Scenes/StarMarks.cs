@@ -7,7 +7,7 @@ namespace Candeo.PuzzleKit.Scenes;
 /// </summary>
 public static class StarMarks
 {
-    public const float Gap = 0.15f;
+    public const float Gap = 0.18f;
     public const float First = 0.1f;
 
     /// <summary>The stars' places along the bar (0..1) for rising thresholds; the last star is at the end.</summary>

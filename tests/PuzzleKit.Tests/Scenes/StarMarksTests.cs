@@ -7,8 +7,8 @@ public class StarMarksTests
     [Theory]
     [InlineData(new[] { 1000, 2000, 3000 }, new[] { 0.333f, 0.667f, 1f })]  // spread out: where the scores are
     [InlineData(new[] { 1500, 13650, 17350 }, new[] { 0.1f, 0.787f, 1f })] // a low first star is lifted off the start
-    [InlineData(new[] { 9000, 9500, 10000 }, new[] { 0.7f, 0.85f, 1f })]   // bunched at the end: pushed apart
-    [InlineData(new[] { 10, 20, 10000 }, new[] { 0.1f, 0.25f, 1f })]       // bunched at the start
+    [InlineData(new[] { 9000, 9500, 10000 }, new[] { 0.64f, 0.82f, 1f })]  // bunched at the end: pushed apart
+    [InlineData(new[] { 10, 20, 10000 }, new[] { 0.1f, 0.28f, 1f })]       // bunched at the start
     public void Stars_keep_apart_on_the_bar(int[] thresholds, float[] places)
     {
         var actual = StarMarks.Positions(thresholds);
