@@ -59,8 +59,8 @@ public sealed class StartPopup : KitPopup
             var earned = k < stars;
             star.AddComponent<ImageElement>(i =>
             {
-                i.SpritePath = "Images/UI/Star";
-                i.Color = earned ? HouseStyle.Gold : new Color(214, 200, 190);
+                i.SpritePath = KitArt.Star;
+                i.Color = earned ? HouseStyle.Gold : KitArt.UnearnedStar;
                 i.PreserveAspect = true;
                 i.BlocksPointer = false;
             });

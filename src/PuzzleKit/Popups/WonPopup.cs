@@ -92,8 +92,8 @@ public sealed class WonPopup : KitPopup
             var earned = k < Stars;
             star.AddComponent<ImageElement>(i =>
             {
-                i.SpritePath = "Images/UI/Star";
-                i.Color = earned ? HouseStyle.Gold : new Color(214, 200, 190);
+                i.SpritePath = KitArt.Star;
+                i.Color = earned ? HouseStyle.Gold : KitArt.UnearnedStar;
                 i.PreserveAspect = true;
                 i.BlocksPointer = false;
             });
@@ -112,17 +112,7 @@ public sealed class WonPopup : KitPopup
         image.OutlineColor = HouseStyle.GoldDark;
         image.OutlineThickness = 4;
         image.BlocksPointer = false;
-        var medal = WidgetFactory.Panel(pill, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
-        medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(12, 0));
-        medal.GetComponent<ImageElement>()!.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(14);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
+        WidgetFactory.Medal(pill, "Medal", 76).Layout().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(12, 0));
         var text = WidgetFactory.Label(pill, "Text", "", HouseStyle.BodySize, HouseStyle.Text, align: HorizontalAlign.Center);
         text.Layout().Stretch();
         text.Layout().SizeDelta = new Vector2(-110, 0);

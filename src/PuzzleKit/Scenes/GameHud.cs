@@ -42,7 +42,7 @@ public sealed class GameHud : Component
         Score.Text = KitText.Number(ShownScore);
         StarFill.FillAmount = StarMarks.Fill(_shownScore, game.Level.starScores, _places);
         for (var k = 0; k < _stars.Count; k++)
-            _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : new Color(214, 200, 190);
+            _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : KitArt.UnearnedStar;
         // Goals move on when the board has shown the move that met them (a finale comes after that).
         if (Match.View.IsAnimating && Match.View.FinaleMovesLeft is null)
             return;
@@ -85,7 +85,7 @@ public sealed class GameHud : Component
             star.Layout().SizeDelta = new Vector2(76, 76);
             _stars.Add(star.AddComponent<ImageElement>(i =>
             {
-                i.SpritePath = "Images/UI/Star";
+                i.SpritePath = KitArt.Star;
                 i.PreserveAspect = true;
                 i.BlocksPointer = false;
             }));

@@ -9,6 +9,10 @@ public static class KitArt
 {
     public const string Folder = "Images/Kit/";
 
+    /// <summary>The rating star, gold when earned and sand when not.</summary>
+    public const string Star = "Images/UI/Star";
+    public static readonly Color UnearnedStar = new(214, 200, 190);
+
     /// <summary>Colour names as the goals speak of them, for one piece and for several.</summary>
     static readonly string[] Name = ["vermelha", "laranja", "amarela", "verde", "azul", "roxa"];
     static readonly string[] Names = ["vermelhas", "laranjas", "amarelas", "verdes", "azuis", "roxas"];

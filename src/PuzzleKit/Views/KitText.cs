@@ -30,6 +30,6 @@ public static class KitText
         GoalType.blockers => level.layout.Any(r => r.Contains(LayoutCell.Crate) || r.Contains(LayoutCell.DoubleCrate))
             ? KitArt.Icon("Crate1")
             : KitArt.Icon("Ice2"),
-        _ => "Images/UI/Star",
+        _ => KitArt.Star,
     };
 }

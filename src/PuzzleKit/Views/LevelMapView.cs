@@ -217,7 +217,7 @@ public sealed class LevelMapView : UiGraphic, IPointerTarget
 
     void DrawStars(UiPainter painter, Vector2 at, int stars)
     {
-        if (Sprite("Images/UI/Star") is not { } star)
+        if (Sprite(KitArt.Star) is not { } star)
             return;
         for (var k = 0; k < 3; k++)
         {

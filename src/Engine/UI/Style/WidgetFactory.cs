@@ -51,6 +51,26 @@ public static class WidgetFactory
         return panel;
     }
 
+    /// <summary>The points medal: a gold disc with a darker gold edge and a white star ("Star"), passing the pointer through.</summary>
+    public static SceneObject Medal(SceneObject? parent, string name, float size)
+    {
+        var medal = Panel(parent, name, HouseStyle.Gold, HouseStyle.RadiusPill);
+        medal.Layout().SizeDelta = new Vector2(size, size);
+        var image = medal.GetComponent<ImageElement>()!;
+        image.OutlineColor = HouseStyle.GoldDark;
+        image.OutlineThickness = Math.Max(3, size / 25);
+        image.BlocksPointer = false;
+        var star = Group(medal, "Star");
+        star.Layout().Stretch(size * 0.19f);
+        star.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = IconStar;
+            i.Color = HouseStyle.TextOnColor;
+            i.BlocksPointer = false;
+        });
+        return medal;
+    }
+
     /// <summary>A cream card with a sand edge and a soft shadow.</summary>
     public static SceneObject Card(SceneObject? parent, string name)
     {
