@@ -23,7 +23,22 @@ public sealed class AdminManager : Component
 
     public GameType gameType;
 
-    protected override void OnCreated() => DB_AdminController.Inicialize(new FirebaseAdminDB(GetGameApp()));
+    /// <summary>Why the schema could not start (an address or a credential missing), when it could not.</summary>
+    public string? Problem { get; private set; }
+
+    protected override void OnCreated()
+    {
+        try
+        {
+            DB_AdminController.Inicialize(new FirebaseAdminDB(GetGameApp()));
+        }
+        catch (InvalidOperationException e)
+        {
+            // the scene stays up and says why; the command line checks the schema itself
+            Problem = e.Message;
+            Log.Error("Falhou: " + e.Message);
+        }
+    }
 
     public ServiceApp GetGameApp() => (int)gameType switch
     {
@@ -36,11 +51,49 @@ public sealed class AdminManager : Component
 
     public static ServiceApp GlintaShooter() => App("glinta", GlintaAppName);
 
-    public void GetBestIndications() => DB_AdminController.dbAdminSchema?.GetBestClientsWithIndications();
+    /// <summary>True while a button's operation runs; staff run one at a time.</summary>
+    public bool IsBusy { get; private set; }
 
-    public void SetIndicationsButtonEvent() => DB_AdminController.dbAdminSchema?.SetInvitedWithPlayersInviteCode();
+    public void GetBestIndications() => Run(async schema =>
+    {
+        var (report, file) = await schema.BestClientsWithIndicationsAsync();
+        Log.Info($"Relatório salvo em {file} ({report.Count} indicadores com {FirebaseAdminDB.MinValidIndications} ou mais indicações válidas)");
+    });
 
-    public void GetUsersByIndication() => DB_AdminController.dbAdminSchema?.UsersByIndication(null);
+    public void SetIndicationsButtonEvent() => Run(schema => schema.RebuildInviteIndexAsync(schema.exportFile));
+
+    public void GetUsersByIndication() => Run(schema => schema.UsersByIndicationAsync());
+
+    public void ShowExtractPoints(string uid) => Run(async schema =>
+    {
+        foreach (var line in AdminSummaries.Statement(uid, await schema.ExtractPointsAsync(uid)))
+            Log.Info(line);
+    });
+
+    public void ShowIndicationStatus(string uid) => Run(async schema =>
+    {
+        foreach (var line in AdminSummaries.Status(uid, await schema.IndicationStatusAsync(uid)))
+            Log.Info(line);
+    });
+
+    async void Run(Func<FirebaseAdminDB, Task> operation)
+    {
+        if (IsBusy || DB_AdminController.dbAdminSchema is not FirebaseAdminDB schema)
+            return;
+        IsBusy = true;
+        try
+        {
+            await operation(schema);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Falhou: " + AdminErrors.Describe(e));
+        }
+        finally
+        {
+            IsBusy = false;
+        }
+    }
 
     /// <summary>
     /// A project's app from the configuration: "databaseUrl" for this game, "fizzboDatabaseUrl" for a sibling and so

@@ -15,9 +15,9 @@ public sealed class AdminSession
     public AdminSession(HeadlessHost host, GameType game, IAdminProgress? progress = null)
     {
         _host = host;
-        new SceneObject(nameof(AdminManager)).AddComponent<AdminManager>(m => m.gameType = game);
+        var manager = new SceneObject(nameof(AdminManager)).AddComponent<AdminManager>(m => m.gameType = game);
         Schema = DB_AdminController.dbAdminSchema as FirebaseAdminDB
-                 ?? throw new InvalidOperationException("the staff tool's schema did not start");
+                 ?? throw new InvalidOperationException(manager.Problem ?? "the staff tool's schema did not start");
         Schema.progress = progress;
     }
 
