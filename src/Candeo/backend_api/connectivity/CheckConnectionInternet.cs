@@ -32,7 +32,12 @@ public sealed class CheckConnectionInternet : SingletonPersistent<CheckConnectio
     /// <summary>Where polls look; the desktop's interfaces and services host unless a test or a journey puts another.</summary>
     public static INetworkReachability? reachability;
 
-    protected override void OnCreated() => StartSingleton(this);
+    protected override void OnCreated()
+    {
+        // made now, so that its first look at the network has ended by the first poll
+        if (StartSingleton(this))
+            reachability ??= DesktopReachability.ForConfiguration();
+    }
 
     protected override void OnUpdate()
     {
@@ -41,8 +46,7 @@ public sealed class CheckConnectionInternet : SingletonPersistent<CheckConnectio
         currentTime += Time.UnscaledDeltaTime;
         if (currentTime < PollSeconds)
             return;
-        reachability ??= DesktopReachability.ForConfiguration();
-        SetState(reachability.IsReachable ? StateConection.InternetConnected : StateConection.NoInternetConnected);
+        SetState(reachability!.IsReachable ? StateConection.InternetConnected : StateConection.NoInternetConnected);
         currentTime = 0;
     }
 

@@ -17,10 +17,13 @@ public sealed class DesktopReachability : INetworkReachability
     Task? _probe;
     volatile bool _hostReachable;
 
+    /// <summary>A source whose first probe starts at once, so the first poll already has an answer to read.</summary>
     public DesktopReachability(Func<bool> hasUsableInterface, Func<Task<bool>>? probeHost)
     {
         _hasUsableInterface = hasUsableInterface;
         _probeHost = probeHost;
+        if (!hasUsableInterface())
+            Probe();
     }
 
     /// <summary>The machine's interfaces, and the host of the configured database ("databaseUrl") as the fallback.</summary>
@@ -40,13 +43,19 @@ public sealed class DesktopReachability : INetworkReachability
                 return true;
             if (_probeHost is null)
                 return false;
-            if (_probe is null or { IsCompleted: true })
-                _probe = Task.Run(async () => _hostReachable = await _probeHost());
-            return _hostReachable;
+            var reachable = _hostReachable;
+            Probe();
+            return reachable;
         }
     }
 
-    static async Task<bool> Answers(string host, int port)
+    void Probe()
+    {
+        if (_probeHost is not null && _probe is null or { IsCompleted: true })
+            _probe = Task.Run(async () => _hostReachable = await _probeHost!());
+    }
+
+    internal static async Task<bool> Answers(string host, int port)
     {
         try
         {
