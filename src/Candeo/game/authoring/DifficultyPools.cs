@@ -1,4 +1,7 @@
-using Candeo.Engine.Resources;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using LumoMedia;
 
 namespace Candeo;
 
@@ -11,6 +14,8 @@ public static class DifficultyPools
     /// <summary>The upper bounds (exclusive, thousandths) of the three easier difficulties.</summary>
     static readonly int[] Bounds = [400, 500, 600];
 
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static DifficultyLevel LevelOf(int thousandths)
     {
         var index = Array.FindIndex(Bounds, bound => thousandths < bound);
@@ -18,18 +23,28 @@ public static class DifficultyPools
     }
 
     /// <summary>
-    /// Replaces the pools of <paramref name="asset"/> with the levels by difficulty, in level order, every pool
-    /// present even when empty. The level texts are taken from <paramref name="resources"/>.
+    /// Replaces the pools of the authoring asset under <paramref name="resourcesFolder"/> with the levels by
+    /// difficulty, in level order, every pool present even when empty, and forgets the drawn sets; the rest of the
+    /// asset stays. An asset that does not exist yet is made, naming the level list "Levels/LevelListScriptable".
+    /// The asset's old pools are not read, so pools of levels that are gone do not stand in the way.
     /// </summary>
-    public static void Fill(LevelDifficultScriptable asset, IEnumerable<(int Number, int Difficulty)> levels, ResourceLibrary resources)
+    public static string WriteInto(string resourcesFolder, IEnumerable<(int Number, int Difficulty)> levels, string assetPath = LevelAuthoring.DefaultAsset)
     {
-        var pools = Enum.GetNames<DifficultyLevel>().Select(name => new LevelDifficultList(name)).ToList();
+        var file = Path.Combine(resourcesFolder, assetPath + ".json");
+        var asset = File.Exists(file)
+            ? JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? throw new InvalidDataException($"{file} is not a settings asset")
+            : new JsonObject
+            {
+                ["$type"] = nameof(LevelDifficultScriptable),
+                ["levelListScriptable"] = "Levels/LevelListScriptable",
+            };
+        var pools = Enum.GetNames<DifficultyLevel>().ToDictionary(name => name, _ => new JsonArray());
         foreach (var (number, difficulty) in levels.OrderBy(level => level.Number))
-        {
-            var text = resources.Load<TextAsset>("Levels/" + number)
-                ?? throw new InvalidDataException($"level {number} has no resource Levels/{number}");
-            pools[(int)LevelOf(difficulty)].levelDifficultListTextAsset.Add(text);
-        }
-        asset.levelDifficultList = pools;
+            pools[LevelOf(difficulty).ToString()].Add("Levels/" + number);
+        asset["levelDifficultList"] = new JsonArray(pools.Select(pool =>
+            (JsonNode)new JsonObject { ["nameDifficult"] = pool.Key, ["levelDifficultListTextAsset"] = pool.Value }).ToArray());
+        asset["numbersRandom"] = new JsonArray();
+        JsonIO.WriteToFile(Path.GetDirectoryName(file)!, Path.GetFileName(file), asset.ToJsonString(Indented) + "\n");
+        return file;
     }
 }

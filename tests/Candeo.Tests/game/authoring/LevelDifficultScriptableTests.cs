@@ -150,6 +150,21 @@ public sealed class LevelDifficultScriptableTests
     }
 
     [Fact]
+    public void Pools_of_generated_levels_replace_the_old_ones_and_keep_the_rest_of_the_asset()
+    {
+        using var fixture = new AuthoringFixture();
+
+        DifficultyPools.WriteInto(fixture.Folder, [(5, 900), (1, 100), (2, 450), (3, 550)], AuthoringFixture.AssetPath);
+
+        using var reread = new AuthoringFixtureReader(fixture);
+        Assert.Equal("Authoring/Curve", reread.Asset.fileName);
+        Assert.Equal(
+            [("VERY_EASY", "Levels/1"), ("EASY", "Levels/2"), ("MEDIUM", "Levels/3"), ("HARD", "Levels/5")],
+            reread.Asset.levelDifficultList.SelectMany(p => p.levelDifficultListTextAsset.Select(t => (p.nameDifficult, t.Path))));
+        Assert.Empty(reread.Asset.numbersRandom);
+    }
+
+    [Fact]
     public void The_second_reader_starts_every_row_as_a_copy_of_its_blank_item()
     {
         using var fixture = new AuthoringFixture();
