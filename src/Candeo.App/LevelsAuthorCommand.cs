@@ -91,7 +91,7 @@ public static class LevelsAuthorCommand
             if (quietWhileRunning)
                 held.Add(line);
             else
-                Print(line);
+                ToolLog.Print(line);
         };
         try
         {
@@ -113,17 +113,9 @@ public static class LevelsAuthorCommand
 
         void Flush()
         {
-            held.ForEach(Print);
+            held.ForEach(ToolLog.Print);
             held.Clear();
         }
-    }
-
-    static void Print(LogLine line)
-    {
-        if (line.Level == LogLevel.Information)
-            Console.WriteLine(line.Message);
-        else
-            Console.Error.WriteLine($"{(line.Level == LogLevel.Warning ? "warning" : "error")}: {line.Message}");
     }
 
     static int Fail(string message)

@@ -30,6 +30,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "candeo levels generate: --count needs a number of levels (1 or more), not '0'", "levels", "generate", "--count", "0")]
     [InlineData(2, "candeo serve: --port needs a port from 0 to 65535, not '70000'", "serve", "--port", "70000", "--data", "d")]
     [InlineData(2, "candeo journey: Required argument 'FILE' missing", "journey")]
+    [InlineData(2, "candeo admin status: --uid needs a player's uid, not '../clients'", "admin", "status", "--uid", "../clients")]
+    [InlineData(2, "candeo admin seed: --codes cannot be more than --players (10)", "admin", "seed", "--players", "10", "--invites-per-code", "2", "--codes", "11")]
     [InlineData(1, "services file not found", "play", "--headless", "--seconds", "1", "--services", "/nonexistent/services.json", "--profile", "PROFILE")]
     [InlineData(3, "cannot open the game window", "play", "--profile", "PROFILE")]
     public void Bad_input_ends_with_a_clear_message_and_its_own_exit_code(int exitCode, string message, params string[] arguments)
@@ -43,7 +45,8 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], "play", "journey <FILE>", "serve", "levels")]
+    [InlineData(new string[0], "play", "journey <FILE>", "serve", "levels", "admin")]
+    [InlineData(new[] { "admin" }, "best-indications", "users-by-indication", "rebuild-invite-index", "statement", "status", "seed", "--game <GAME>")]
     [InlineData(new[] { "play" }, "--profile <DIR>", "--headless", "--seconds <S>", "--screenshot <FILE>", "--at <S>", "--scene <NAME>", "--services <FILE>", "--auto-play <N>", "--report <FILE>")]
     [InlineData(new[] { "journey" }, "<FILE>", "--profile <DIR>", "--services <FILE>", "--window", "--shots <DIR>", "--report <FILE>", "click, type, key")]
     [InlineData(new[] { "serve" }, "--port <P>", "--data <DIR>", "--config <FILE>")]
