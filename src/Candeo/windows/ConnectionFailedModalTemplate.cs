@@ -31,21 +31,7 @@ public static class ConnectionFailedModalTemplate
         root.FindChild("Close")!.SetActive(false);
         root.FindChild("Buttons")!.SetActive(false);
 
-        var medal = WidgetFactory.Panel(root, "Medal", HouseStyle.Danger, HouseStyle.RadiusPill);
-        medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(220, 220), new Vector2(0, 110));
-        medal.Layout().Pivot = new Vector2(0.5f, 0);
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.DangerDark;
-        medalImage.OutlineThickness = 8;
-        medalImage.BlocksPointer = false;
-        var icon = WidgetFactory.Group(medal, "Icon");
-        icon.Layout().Stretch(40);
-        icon.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = IconWifiOff;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
+        WindowMedal.Add(root, HouseStyle.Danger, HouseStyle.DangerDark, IconWifiOff);
 
         var message = root.FindChild("Message")!;
         message.Layout().TopBand(360, 150, HouseStyle.CardPadding);
