@@ -9,7 +9,7 @@ public static class AdminErrors
     {
         DatabaseException { Status: 401 } refused =>
             $"the database refused the service credential ({refused.Message}); check serviceCredential for this game",
-        DatabaseException { Status: 0 } unreachable => $"the database could not be reached: {unreachable.Message}",
+        DatabaseException { Status: 0 } unreachable => unreachable.Message,
         DatabaseException other => $"the database answered {other.Status}: {other.Message}",
         AggregateException { InnerExceptions.Count: 1 } one => Describe(one.InnerExceptions[0]),
         _ => error.Message,
