@@ -9,6 +9,7 @@ using Candeo.Engine.UI.Widgets;
 using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Session;
 using LumoMedia;
+using LumoMedia.Networking;
 using LumoMedia.SceneManagement;
 using Tools;
 
@@ -31,6 +32,7 @@ public static class MainScene
         new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
         // The menu and the map are as far back as the game goes: Back asks to quit.
         new SceneObject(nameof(QuitOnBack)).AddComponent<QuitOnBack>();
+        ConnectionWatch.AddTo(scene);
 
         var map = LevelMapBuilder.Build();
         var canvas = map.SceneObject.Parent!;

@@ -51,20 +51,24 @@ public static class WidgetFactory
         return panel;
     }
 
-    /// <summary>The points medal: a gold disc with a darker gold edge and a white star ("Star"), passing the pointer through.</summary>
-    public static SceneObject Medal(SceneObject? parent, string name, float size)
+    /// <summary>
+    /// A medal: a disc (gold by default) with a darker rim and a white icon (the star by default) named
+    /// <paramref name="iconName"/>, passing the pointer through.
+    /// </summary>
+    public static SceneObject Medal(SceneObject? parent, string name, float size, Color? face = null, Color? rim = null,
+        string icon = IconStar, string iconName = "Star")
     {
-        var medal = Panel(parent, name, HouseStyle.Gold, HouseStyle.RadiusPill);
+        var medal = Panel(parent, name, face ?? HouseStyle.Gold, HouseStyle.RadiusPill);
         medal.Layout().SizeDelta = new Vector2(size, size);
         var image = medal.GetComponent<ImageElement>()!;
-        image.OutlineColor = HouseStyle.GoldDark;
-        image.OutlineThickness = Math.Max(3, size / 25);
+        image.OutlineColor = rim ?? HouseStyle.GoldDark;
+        image.OutlineThickness = Math.Max(3, MathF.Round(size * 8 / 220));
         image.BlocksPointer = false;
-        var star = Group(medal, "Star");
-        star.Layout().Stretch(size * 0.19f);
-        star.AddComponent<ImageElement>(i =>
+        var symbol = Group(medal, iconName);
+        symbol.Layout().Stretch(size * 40 / 220);
+        symbol.AddComponent<ImageElement>(i =>
         {
-            i.SpritePath = IconStar;
+            i.SpritePath = icon;
             i.Color = HouseStyle.TextOnColor;
             i.BlocksPointer = false;
         });
