@@ -62,9 +62,18 @@ public sealed class RecordingSurface : IHostSurface
 
     public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0)
     {
-        if (font.Coverage.Missing(text) is { Count: > 0 } missing && !_missing.Any(m => m.Text == text && m.FontPath == font.Path))
-            _missing.Add(new MissingGlyphs(font.Path, text, missing));
+        if (font.Coverage.Missing(text) is { Count: > 0 } missing)
+            NoteMissing(font.Path, text, missing);
         Add(new TextCommand(font.Path, size, text, position, color, spacing, _clips.Current));
+    }
+
+    // Out of the drawing path, so drawing a text the font covers allocates nothing more.
+    void NoteMissing(string fontPath, string text, IReadOnlyList<int> codepoints)
+    {
+        foreach (var known in _missing)
+            if (known.Text == text && known.FontPath == fontPath)
+                return;
+        _missing.Add(new MissingGlyphs(fontPath, text, codepoints));
     }
 
     public void PushClip(Rect rect) => _clips.Push(_transforms.ToWindow(rect));
