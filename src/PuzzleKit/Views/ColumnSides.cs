@@ -51,22 +51,26 @@ public sealed class ColumnSides : UiGraphic
             return;
         painter.Fill(band, Color);
         LoadTiles();
-        // A staggered grid fixed to the column's edge, so the pattern stays put while the window widens.
+        // A staggered grid fixed to the column's edge, so the pattern stays put while the window widens; one
+        // picture at a time, so the window draws each in one batch.
         var edge = shadeRight ? band.Right : band.X;
-        for (var row = 0; row * Spacing * 0.5f < band.Height + Spacing; row++)
-        for (var k = 0; k * Spacing < band.Width + Spacing; k++)
+        for (var t = 0; t < _tiles.Length; t++)
         {
-            var offset = row % 2 == 0 ? Spacing * 0.5f : Spacing;
-            var x = shadeRight ? edge - offset - k * Spacing : edge + offset + k * Spacing;
-            var y = band.Y + row * Spacing * 0.5f;
-            var tile = _tiles[(row * 7 + k * 3) % _tiles.Length];
-            if (tile is null)
+            if (_tiles[t] is not { } tile)
                 continue;
-            var size = 110 + (row * 13 + k * 29) % 40;
-            var cell = new Rect(x - size / 2f, y - size / 2f, size, size);
-            if (cell.Right < band.X || cell.X > band.Right)
-                continue;
-            painter.Image(tile, new Rect(0, 0, tile.Width, tile.Height), cell, Engine.Rendering.Color.White.WithAlpha(34));
+            for (var row = 0; row * Spacing * 0.5f < band.Height + Spacing; row++)
+            for (var k = 0; k * Spacing < band.Width + Spacing; k++)
+            {
+                if ((row * 7 + k * 3) % _tiles.Length != t)
+                    continue;
+                var offset = row % 2 == 0 ? Spacing * 0.5f : Spacing;
+                var x = shadeRight ? edge - offset - k * Spacing : edge + offset + k * Spacing;
+                var y = band.Y + row * Spacing * 0.5f;
+                var size = 110 + (row * 13 + k * 29) % 40;
+                var cell = new Rect(x - size / 2f, y - size / 2f, size, size);
+                if (cell.Right >= band.X && cell.X <= band.Right)
+                    painter.Image(tile, new Rect(0, 0, tile.Width, tile.Height), cell, Engine.Rendering.Color.White.WithAlpha(34));
+            }
         }
         for (var s = 0; s < 6; s++)
         {
