@@ -104,6 +104,14 @@ public sealed class TestServices : IAsyncDisposable
         return (JsonNode.Parse(Convert.FromBase64String(part + new string('=', (4 - part.Length % 4) % 4))) as JsonObject)!;
     }
 
+    /// <summary>Stops these services, keeping their data, and starts them again on it.</summary>
+    public async Task<TestServices> RestartAsync()
+    {
+        Http.Dispose();
+        await Host.DisposeAsync();
+        return await StartAsync(DataDirectory);
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

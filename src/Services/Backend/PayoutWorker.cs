@@ -31,7 +31,7 @@ public sealed class PayoutWorker(BackendStore[] stores, DatabaseEngine? database
                 {
                     if (!IsDue(request, before)) continue;
                     var path = TreePath.Parse(tree).Child(uid).Child(key).Child("status");
-                    var outcome = await database.WriteAsync(new WriteRequest(WriteKind.Set, path, JsonValue.Create("done"), null, Caller.Service)).ConfigureAwait(false);
+                    var outcome = await database.WriteAsync(WriteRequest.Set(path, JsonValue.Create("done"), Caller.Service)).ConfigureAwait(false);
                     if (outcome.Status == 200) done++;
                 }
             }

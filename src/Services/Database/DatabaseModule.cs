@@ -22,7 +22,12 @@ public sealed class DatabaseModule : IServiceModule
             var rules = SecurityRules.Load(context.Options.RulesFile ?? Path.Combine(AppContext.BaseDirectory, RulesFileName));
             return new DatabaseEngine(Path.Combine(context.DataDirectory, "database.sqlite"), rules, context.Clock);
         });
-        services.AddSingleton<DatabaseEndpoints>();
+        services.AddSingleton<ValueStreams>();
+        var writeSizeLimit = context.Settings.Optional("defaultWriteSizeLimit", "large");
+        if (!QueryOptions.IsWriteSizeLimit(writeSizeLimit))
+            throw new InvalidDataException("configuration value 'defaultWriteSizeLimit' must be tiny, small, medium, large or unlimited");
+        services.AddSingleton(provider => new DatabaseEndpoints(provider.GetRequiredService<DatabaseEngine>(), provider.GetRequiredService<DatabaseCallers>(),
+            context, provider.GetRequiredService<ValueStreams>(), writeSizeLimit));
     }
 
     public void MapEndpoints(IEndpointRouteBuilder endpoints)

@@ -25,4 +25,10 @@ public sealed class ServicesOptions
 
     /// <summary>How often an idle value stream gets a keep-alive event.</summary>
     public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Events a value stream may fall behind by before it is ended with "cancel".</summary>
+    public int StreamQueueEvents { get; init; } = 10_000;
+
+    /// <summary>Bytes of writes a value stream may fall behind by before it is ended with "cancel".</summary>
+    public long StreamQueueBytes { get; init; } = 8 * 1024 * 1024;
 }
