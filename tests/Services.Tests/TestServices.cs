@@ -27,22 +27,27 @@ public sealed class TestServices : IAsyncDisposable
     public string Auth => Host.Urls["auth"];
     public string Credential => Settings.ServiceCredential;
 
-    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null)
+    /// <param name="settings">changes to the development settings, for example ("emailEnumerationProtection", "false")</param>
+    /// <param name="options">changes to the host's options</param>
+    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null,
+        (string Key, string Value)[]? settings = null, Func<ServicesOptions, ServicesOptions>? options = null)
     {
         data ??= Path.Combine(Path.GetTempPath(), "candeo-services-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
-        var settings = ServiceSettings.Load().With("passwordHashIterations", "1000");
-        var host = await ServicesHost.StartAsync(new ServicesOptions
+        var changed = ServiceSettings.Load().With("passwordHashIterations", "1000");
+        foreach (var (key, value) in settings ?? []) changed = changed.With(key, value);
+        var chosen = new ServicesOptions
         {
             DataDirectory = data,
             Clock = clock,
-            Settings = settings,
+            Settings = changed,
             MaxRequestBodyBytes = maxBody,
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
             Port = port,
             RulesFile = rulesFile,
-        });
-        return new TestServices(host, data, clock, settings);
+        };
+        var host = await ServicesHost.StartAsync(options?.Invoke(chosen) ?? chosen);
+        return new TestServices(host, data, clock, changed);
     }
 
     public string Url(string path, string? auth = null, string? query = null)
@@ -79,6 +84,16 @@ public sealed class TestServices : IAsyncDisposable
     {
         var response = await Http.PostAsJsonAsync($"{Auth}/v1/accounts:{verb}?key={key ?? Settings.ApiKey}", body);
         return ((int)response.StatusCode, (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!);
+    }
+
+    /// <summary>The mails of the outbox (email, oobCode, oobLink, requestType), read with the service credential.</summary>
+    public async Task<JsonArray> MailsAsync()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{Host.Urls["outbox"]}/v1/projects/{Settings.ProjectId}/oobCodes");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Credential);
+        using var response = await Http.SendAsync(request);
+        Assert.Equal(200, (int)response.StatusCode);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!["oobCodes"]!.AsArray();
     }
 
     /// <summary>A new anonymous account: its uid and ID token.</summary>

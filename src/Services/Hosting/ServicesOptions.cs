@@ -23,6 +23,12 @@ public sealed class ServicesOptions
     /// <summary>Largest request body accepted (413 beyond it).</summary>
     public long MaxRequestBodyBytes { get; init; } = 16 * 1024 * 1024;
 
+    /// <summary>
+    /// A key that opens the mail outbox besides the service credential: embedded services of a player's own game
+    /// give it to that game, so the player can read the mail; a shared server has none.
+    /// </summary>
+    public string? OutboxKey { get; init; }
+
     /// <summary>How often an idle value stream gets a keep-alive event.</summary>
     public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(30);
 

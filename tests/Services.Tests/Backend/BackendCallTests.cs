@@ -143,8 +143,7 @@ public sealed class BackendCallTests : IAsyncLifetime
         var (status, account) = await _services.AccountsAsync("signUp", new { email = "ana@example.com", password = "segredo123", returnSecureToken = true });
         Assert.Equal(200, status);
         await _services.AccountsAsync("sendOobCode", new { requestType = "VERIFY_EMAIL", idToken = account["idToken"]!.GetValue<string>() });
-        var outbox = JsonNode.Parse(await _services.Http.GetStringAsync($"{_services.Host.Urls["outbox"]}/v1/projects/{_services.Settings.ProjectId}/oobCodes"))!;
-        var link = outbox["oobCodes"]!.AsArray().Single(m => m!["requestType"]!.GetValue<string>() == "VERIFY_EMAIL")!["oobLink"]!.GetValue<string>();
+        var link = (await _services.MailsAsync()).Single(m => m!["requestType"]!.GetValue<string>() == "VERIFY_EMAIL")!["oobLink"]!.GetValue<string>();
 
         await _backend.OkAsync("/v1/users/register?device_id=known" + BackendClient.Registration);
         await _backend.RefusedAsync("/v1/users/email-confirmed?device_id=known");
