@@ -61,7 +61,8 @@ public sealed class TestServices : IAsyncDisposable
     public async Task<(int Status, JsonNode? Body, HttpResponseMessage Response)> SendAsync(HttpMethod method, string url, string? body = null,
         params (string Name, string Value)[] headers)
     {
-        var request = new HttpRequestMessage(method, url);
+        // sent as written, so that a test can send escapes a browser would repair
+        var request = new HttpRequestMessage(method, new Uri(url, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true }));
         if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
         foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
         var response = await Http.SendAsync(request);
