@@ -124,6 +124,12 @@ public sealed class TreeStore
     public long StoredBytes(SqliteConnection connection, TreePath path, long limit)
     {
         var key = path.StorageKey;
+        if (_hasRuns && Covering(connection, path) is { } covering)
+        {
+            // within one member of a run: its size bounds what the path holds
+            using (covering)
+                return System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(covering.Member).Length;
+        }
         long total = 0;
         foreach (var sql in new[]
                  {

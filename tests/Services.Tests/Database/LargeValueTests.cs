@@ -71,6 +71,33 @@ public sealed class LargeValueTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_write_that_would_store_or_replace_more_than_its_write_size_limit_is_refused()
+    {
+        var s = _services;
+        var twoMegabytes = "\"" + new string('x', 2 * 1024 * 1024) + "\"";
+        Assert.Equal(400, (await s.SendAsync(HttpMethod.Put, s.Url("sized", s.Credential, "writeSizeLimit=tiny"), twoMegabytes)).Status);
+        Assert.Equal("null", await s.StoredAsync("sized"));
+
+        await s.PutAsync("sized", twoMegabytes);
+        var (status, answer, _) = await s.SendAsync(HttpMethod.Delete, s.Url("sized", s.Credential, "writeSizeLimit=tiny"));
+        Assert.Equal(400, status);
+        Assert.StartsWith("Write too big", answer!["error"]!.GetValue<string>());
+        Assert.NotEqual("null", await s.StoredAsync("sized"));
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Delete, s.Url("sized", s.Credential, "writeSizeLimit=small"))).Status);
+        Assert.Equal("null", await s.StoredAsync("sized"));
+        Assert.Equal(400, (await s.SendAsync(HttpMethod.Get, s.Url("sized", s.Credential, "writeSizeLimit=small"))).Status);
+    }
+
+    [Fact]
+    public async Task A_string_over_ten_megabytes_is_refused_even_inside_a_value_wrapper()
+    {
+        var s = _services;
+        var (status, _, _) = await s.SendAsync(HttpMethod.Put, s.Url("long", s.Credential), "{\".value\":\"" + new string('x', 11 * 1024 * 1024) + "\"}");
+        Assert.Equal(400, status);
+        Assert.Equal("null", await s.StoredAsync("long"));
+    }
+
+    [Fact]
     public async Task One_accounts_huge_replace_beside_a_huge_string_does_not_hold_another_accounts_small_writes()
     {
         var s = _services;
