@@ -47,6 +47,7 @@ public sealed class Subscriber(TreePath path, Caller caller, int maxEvents, long
 
     private readonly object _gate = new();
     private readonly Queue<StreamEvent> _queue = new();
+    private readonly CancellationTokenSource _fellBehind = new();
     private long _bytes;
     private bool _closed;
     private TaskCompletionSource _arrived = NewSignal();
@@ -55,8 +56,8 @@ public sealed class Subscriber(TreePath path, Caller caller, int maxEvents, long
 
     public Caller Caller { get; } = caller;
 
-    /// <summary>Set once the stream fell behind and was ended.</summary>
-    public bool Overflowed { get; private set; }
+    /// <summary>Cancelled when the stream fell behind and was ended, even while its last write is still waiting for the client.</summary>
+    public CancellationToken FellBehind => _fellBehind.Token;
 
     /// <summary>No event is waiting and none will come.</summary>
     public bool Finished
@@ -80,7 +81,7 @@ public sealed class Subscriber(TreePath path, Caller caller, int maxEvents, long
                 _bytes = 0;
                 _queue.Enqueue(new StreamEvent("cancel", OverflowReason));
                 _closed = true;
-                Overflowed = true;
+                _fellBehind.Cancel();
             }
             _arrived.TrySetResult();
         }

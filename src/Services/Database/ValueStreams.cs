@@ -33,6 +33,7 @@ public sealed class ValueStreams(DatabaseEngine engine, ServiceContext context, 
         }
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, lifetime.ApplicationStopping);
         using var stalled = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        using var _ = subscriber.FellBehind.Register(() => stalled.CancelAfter(options.KeepAliveInterval));
         try
         {
             while (!stop.IsCancellationRequested)
@@ -45,7 +46,6 @@ public sealed class ValueStreams(DatabaseEngine engine, ServiceContext context, 
                 var batch = subscriber.Take(BatchBytes);
                 if (batch.Count > 0)
                 {
-                    if (subscriber.Overflowed) stalled.CancelAfter(options.KeepAliveInterval);
                     var text = new StringBuilder();
                     foreach (var message in batch) text.Append(message.Text);
                     await response.WriteAsync(text.ToString(), stalled.Token);

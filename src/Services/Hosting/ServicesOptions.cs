@@ -2,7 +2,7 @@ using Candeo.Services.Configuration;
 
 namespace Candeo.Services.Hosting;
 
-public sealed class ServicesOptions
+public sealed record ServicesOptions
 {
     /// <summary>TCP port on 127.0.0.1; 0 picks a free one.</summary>
     public int Port { get; init; }

@@ -63,10 +63,7 @@ public sealed partial class AccountDefenceTests : IAsyncLifetime
     [Fact]
     public async Task Embedded_services_open_their_outbox_to_the_key_they_give_their_own_game()
     {
-        await using var s = await TestServices.StartAsync(options: o => new Candeo.Services.Hosting.ServicesOptions
-        {
-            DataDirectory = o.DataDirectory, Clock = o.Clock, Settings = o.Settings, OutboxKey = "the-players-own-key",
-        });
+        await using var s = await TestServices.StartAsync(options: o => o with { OutboxKey = "the-players-own-key" });
         var (_, created) = await s.AccountsAsync("signUp", new { email = "me@example.com", password = "secret1", returnSecureToken = true });
         await s.AccountsAsync("sendOobCode", new { requestType = "VERIFY_EMAIL", idToken = created["idToken"]!.GetValue<string>() });
         var page = await s.Http.GetAsync($"{s.Host.Urls["outbox"]}/mail?key=the-players-own-key");
