@@ -41,6 +41,12 @@ public sealed class DatabaseEngine : IAsyncDisposable
 
     public ListenerHub Listeners => _listeners;
 
+    /// <summary>
+    /// Told of every committed write, in commit order, on the writer's thread: a handler only takes note, so the
+    /// next writes do not wait for it.
+    /// </summary>
+    public event Action<CommittedWrite>? Committed;
+
     public long NowMilliseconds => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The value at a path (children as true when shallow), null when the caller may not read it.</summary>
@@ -51,6 +57,13 @@ public sealed class DatabaseEngine : IAsyncDisposable
         if (!caller.IsService && !_rules.CanRead(path, caller.Auth, NowMilliseconds, new StoreReader(_store, connection))) return false;
         value = shallow ? _store.Shallow(connection, path) : _store.Read(connection, path);
         return true;
+    }
+
+    /// <summary>Every leaf at and below a path (storage key, JSON text), read as a stream, without asking the rules.</summary>
+    public void ForEachLeaf(TreePath path, Action<string, string> leaf)
+    {
+        using var connection = _store.OpenConnection();
+        _store.ForEachLeaf(connection, path, leaf);
     }
 
     /// <summary>The value at a path, without asking the rules.</summary>
@@ -135,6 +148,7 @@ public sealed class DatabaseEngine : IAsyncDisposable
                     TreeStore.Execute(_writer, "COMMIT");
                     foreach (var write in committed) _listeners.Publish(write);
                 }
+                foreach (var write in committed) Notify(write);
                 _checkpointer.Committed();
             }
             catch (Exception)
@@ -152,6 +166,18 @@ public sealed class DatabaseEngine : IAsyncDisposable
             }
 
             for (var i = 0; i < batch.Count; i++) batch[i].Done.SetResult(outcomes[i]);
+        }
+    }
+
+    private void Notify(CommittedWrite write)
+    {
+        try
+        {
+            Committed?.Invoke(write);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a watcher's fault is its own: the write is committed and answered as such
         }
     }
 

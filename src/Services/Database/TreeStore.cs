@@ -76,6 +76,43 @@ public sealed class TreeStore
         return JsonTree.Build(key, entries);
     }
 
+    /// <summary>Hands every leaf at and below <paramref name="path"/> (storage key, JSON text) to <paramref name="leaf"/>, one row at a time.</summary>
+    public void ForEachLeaf(SqliteConnection connection, TreePath path, Action<string, string> leaf)
+    {
+        var key = path.StorageKey;
+        var entries = new List<KeyValuePair<string, string>>();
+        void Hand()
+        {
+            foreach (var (entryKey, text) in entries) leaf(entryKey, text);
+            entries.Clear();
+        }
+        if (_hasRuns && Covering(connection, path) is { } covering)
+        {
+            using (covering)
+                Flatten(covering.MemberKey, covering.Member, entries);
+            foreach (var (entryKey, text) in entries.Where(e => Within(e.Key, key))) leaf(entryKey, text);
+            return;
+        }
+        using (var rows = Command(connection, "SELECT path, value FROM tree WHERE path = $p OR (path > $lo AND path < $hi)", ("$p", key), ("$lo", key + "/"), ("$hi", key + "0")))
+        using (var reader = rows.ExecuteReader())
+        {
+            while (reader.Read()) leaf(reader.GetString(0), reader.GetString(1));
+        }
+        if (!_hasRuns) return;
+        using var runs = Command(connection, "SELECT parent, body FROM packed WHERE parent = $p OR (parent > $lo AND parent < $hi)",
+            ("$p", key), ("$lo", key + "/"), ("$hi", key + "0"));
+        using var runReader = runs.ExecuteReader();
+        while (runReader.Read())
+        {
+            using (var body = JsonDocument.Parse(runReader.GetString(1)))
+            {
+                var parent = runReader.GetString(0);
+                foreach (var member in body.RootElement.EnumerateObject()) Flatten(parent + "/" + member.Name, member.Value, entries);
+            }
+            Hand();
+        }
+    }
+
     /// <summary>The names of the children of <paramref name="path"/>, or the leaf itself, one index seek per child.</summary>
     public JsonNode? Shallow(SqliteConnection connection, TreePath path)
     {
