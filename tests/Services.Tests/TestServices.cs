@@ -105,6 +105,18 @@ public sealed class TestServices : IAsyncDisposable
         return (body["localId"]!.GetValue<string>(), body["idToken"]!.GetValue<string>());
     }
 
+    /// <summary>A new e-mail account whose address is confirmed through its mail: its uid and an ID token that says so.</summary>
+    public async Task<(string Uid, string Token)> VerifiedAsync(string email)
+    {
+        var (status, created) = await AccountsAsync("signUp", new { email, password = "secret1", returnSecureToken = true });
+        Assert.Equal(200, status);
+        await AccountsAsync("sendOobCode", new { requestType = "VERIFY_EMAIL", idToken = created["idToken"]!.GetValue<string>() });
+        var link = (await MailsAsync()).Last(m => m!["email"]!.GetValue<string>() == email)!["oobLink"]!.GetValue<string>();
+        Assert.Equal(200, (int)(await Http.GetAsync(link)).StatusCode);
+        var (_, signedIn) = await AccountsAsync("signInWithPassword", new { email, password = "secret1", returnSecureToken = true });
+        return (signedIn["localId"]!.GetValue<string>(), signedIn["idToken"]!.GetValue<string>());
+    }
+
     /// <summary>Sends a refresh token to the token endpoint; the status and the answer (or the error body).</summary>
     public async Task<(int Status, JsonObject Body)> RefreshAsync(string refreshToken)
     {

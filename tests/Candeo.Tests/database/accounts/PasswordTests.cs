@@ -47,7 +47,7 @@ public sealed class PasswordTests : IDisposable
         var signedIn = _db.Call<ServerResult<User>>(callback => _db.Schema.Login("hugo@example.com", "novasenha1", callback));
         Assert.True(signedIn.isSuccess, signedIn.exception?.ToString());
         var old = _db.Call<ServerResult<User>>(callback => _db.Schema.Login("hugo@example.com", "segredo1", callback));
-        Assert.Equal(12, Assert.IsType<AuthenticationException>(old.exception).NumericCode);
+        Assert.Equal(4, Assert.IsType<AuthenticationException>(old.exception).NumericCode);
     }
 
     (ServerResultBase Result, bool OnMainThread) ChangePassword(string oldPassword, string newPassword)
