@@ -25,7 +25,7 @@ public sealed class PayoutTests : IAsyncLifetime
         await _services.PutAsync("pix_for_trade_points/u1/-Kpush1", $$"""{"name": "Ana", "key": "ana@example.com", "keyType": "Email", "transferred_money": "R$ 10,00", "created_at": {{now}}, "status": "pending"}""");
         await _services.PutAsync("pix_by_indication/u2/-Kpush2", $$"""{"name": "Bia", "created_at": {{now}}, "status": "pending"}""");
         await _services.PutAsync("pix_for_trade_points/u3/-Kpush3", $$"""{"name": "Caio", "created_at": {{now}}, "status": "done"}""");
-        var backend = new BackendClient(_services);
+        var backend = await BackendClient.ForPlayerAsync(_services, "pix@example.com");
         await backend.SyncAsync("known", 500);
         await backend.OkAsync("/v1/trades/pix?device_id=known&name=Ana&points=100&email=ana%40example.com&key_type=Email&key=ana%40example.com&cep=01001-000&state=SP&phone=11999990000");
 

@@ -18,9 +18,7 @@ public abstract class SignedInPlayerTest : IDisposable
             return;
         }
         TestAccounts.ConfirmedWithRecords(Services, confirmedEmail, "segredo1");
-        var signedIn = Db.Call<LumoMedia.DataBase.ServerResult<LumoMedia.DataBase.User>>(callback => Db.Schema.Login(confirmedEmail, "segredo1", callback));
-        Assert.True(signedIn.isSuccess, signedIn.exception?.ToString());
-        Uid = signedIn.result!.player!.id!;
+        Uid = Db.SignIn(confirmedEmail, "segredo1").player!.id!;
     }
 
     protected LocalServices Services { get; } = LocalServices.Start();
