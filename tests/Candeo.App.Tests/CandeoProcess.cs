@@ -74,6 +74,20 @@ public static class CandeoProcess
             return false;
         }
 
+        /// <summary>The lines of standard output so far.</summary>
+        public IReadOnlyList<string> Lines()
+        {
+            lock (_lines)
+                return _lines.ToList();
+        }
+
+        /// <summary>Ends the program at once, as kill -9 does.</summary>
+        public void Kill()
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
         /// <summary>Sends a signal the way an operator's <c>kill</c> does.</summary>
         public void Signal(string name)
         {
