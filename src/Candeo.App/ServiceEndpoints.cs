@@ -24,6 +24,23 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     public IReadOnlyDictionary<string, string> Urls { get; }
 
     /// <summary>
+    /// The services a game uses: the hosts <paramref name="file"/> names, or the stand-ins started in this process;
+    /// null, with the reason printed, when they cannot be had.
+    /// </summary>
+    public static ServiceEndpoints? OpenOrReport(string? file, string profileFolder)
+    {
+        try
+        {
+            return file is not null ? FromFile(file) : StartEmbeddedAsync(profileFolder).GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"candeo: cannot reach the services: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Starts the stand-ins on a free loopback port with their data in the profile. Their mail outbox opens to a
     /// key made for this run, which the game is given ("outboxKey"), so the player can read the mail sent to them.
     /// </summary>
@@ -54,6 +71,19 @@ public sealed class ServiceEndpoints : IAsyncDisposable
         if (_outboxKey is not null)
             values["outboxKey"] = _outboxKey;
         SystemConfiguration.Use(SystemConfiguration.Current.With(values));
+    }
+
+    /// <summary>
+    /// Stands for the network going and coming back: the embedded stand-ins refuse connections while
+    /// <paramref name="reachable"/> is false. False when the services are not embedded (a file named them) and
+    /// stay as they are.
+    /// </summary>
+    public bool SetReachable(bool reachable)
+    {
+        if (_embedded is null)
+            return false;
+        _embedded.RefusesConnections = !reachable;
+        return true;
     }
 
     public async ValueTask DisposeAsync()

@@ -34,7 +34,7 @@ public sealed class AutoPlayCommandTests : IDisposable
         using var serve = CandeoProcess.Start("serve", "--port", "0", "--data", Path.Combine(_folder, "data"));
         Assert.True(serve.WaitForOutput("\"database\"", TimeSpan.FromSeconds(30)), "candeo serve printed no addresses");
         var services = Path.Combine(_folder, "services.json");
-        File.WriteAllText(services, serve.Lines().First(line => line.Contains("\"database\"")));
+        File.WriteAllText(services, serve.FirstLine());
         var report = Path.Combine(_folder, "r.json");
 
         using var play = CandeoProcess.Start("play", "--headless", "--profile", Path.Combine(_folder, "profile"), "--services", services,

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Http.Features;
 namespace Candeo.Services.Database;
 
 /// <summary>The REST surface: GET, PUT, POST, PATCH and DELETE on &lt;base&gt;/&lt;path&gt;.json, and value streams.</summary>
-public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers callers, ServiceContext context, ValueStreams streams, string defaultWriteSizeLimit)
+public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCallers callers, ServiceContext context, ValueStreams streams, string defaultWriteSizeLimit)
 {
     private static readonly JsonSerializerOptions Compact = JsonTree.Relaxed;
     private static readonly JsonSerializerOptions Pretty = new(Compact) { WriteIndented = true };
@@ -25,6 +25,12 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         if (options == null)
         {
             await Answer(http, 400, Error(queryError!));
+            return;
+        }
+        var ns = request.Query["ns"].FirstOrDefault();
+        if (databases.Resolve(ns) is not { } engine)
+        {
+            await Answer(http, 404, Error($"The database '{ns}' is not served here"));
             return;
         }
         var caller = callers.Resolve(options.Auth, out var tokenError);
@@ -57,7 +63,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         switch (method)
         {
             case "GET" when request.Headers.Accept.Any(a => a != null && a.Contains("text/event-stream", StringComparison.OrdinalIgnoreCase)):
-                await streams.StreamAsync(http, path, caller);
+                await streams.StreamAsync(http, engine, path, caller);
                 return;
             case "GET":
                 if (!engine.TryRead(path, caller, options.Shallow, out var value))
@@ -68,7 +74,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
                 await Answer(http, 200, value, wantETag ? ETags.Of(options.Shallow ? engine.ReadUnchecked(path) : value) : null);
                 return;
             case "PUT" or "POST" or "PATCH":
-                await WriteAsync(http, method, path, caller, ifMatch, wantETag, options);
+                await WriteAsync(http, engine, method, path, caller, ifMatch, wantETag, options);
                 return;
             case "DELETE":
                 await Finish(http, await engine.WriteAsync(new WriteRequest(WriteKind.Set, path, [WriteValue.Prepare(path, null)], caller, ifMatch, wantETag,
@@ -80,7 +86,8 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         }
     }
 
-    private async Task WriteAsync(HttpContext http, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag, QueryOptions options)
+    private async Task WriteAsync(HttpContext http, DatabaseEngine engine, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag,
+        QueryOptions options)
     {
         var (body, length, status, error) = await ReadBodyAsync(http);
         if (error != null)

@@ -11,12 +11,12 @@ namespace Candeo.Services.Database;
 /// stream that falls behind beyond its bound gets "cancel" and ends; when its client does not even read that,
 /// the connection is dropped a keep-alive interval later, so a stalled reader holds no more than one batch.
 /// </summary>
-public sealed class ValueStreams(DatabaseEngine engine, ServiceContext context, IHostApplicationLifetime lifetime)
+public sealed class ValueStreams(ServiceContext context, IHostApplicationLifetime lifetime)
 {
     /// <summary>Most bytes of events written to the connection at once.</summary>
     private const int BatchBytes = 64 * 1024;
 
-    public async Task StreamAsync(HttpContext http, TreePath path, Caller caller)
+    public async Task StreamAsync(HttpContext http, DatabaseEngine engine, TreePath path, Caller caller)
     {
         var response = http.Response;
         response.StatusCode = 200;
