@@ -196,5 +196,5 @@ public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCall
         await response.WriteAsync(text);
     }
 
-    public static JsonObject Error(string message) => new() { ["error"] = message };
+    private static JsonObject Error(string message) => new() { ["error"] = message };
 }
