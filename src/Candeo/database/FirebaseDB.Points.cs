@@ -59,7 +59,8 @@ public partial class FirebaseDB
     {
         try
         {
-            await FirebaseUtilities.SetMultiplesValues(Root, locations);
+            // the request is serialised and started on a worker: a booking's frame pays for none of it
+            await Task.Run(() => FirebaseUtilities.SetMultiplesValues(Root, locations));
             Report(callback, Success());
         }
         catch (Exception e)
