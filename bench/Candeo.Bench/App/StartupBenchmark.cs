@@ -13,6 +13,8 @@ namespace Candeo.Bench.App;
 public class StartupBenchmark
 {
     public const string Finished = "Start-up finished";
+    const double DesignedWaits = 0.1 + 2 + 0.35 + 0.35;
+    readonly List<double> _overheads = new();
     string _profile = null!;
 
     [ParamsSource(nameof(Builds))]
@@ -24,11 +26,19 @@ public class StartupBenchmark
     public void Setup()
     {
         _profile = GameProcess.NewProfile();
+        Directory.CreateDirectory(_profile);
         StartOnce(); // the account and the services' data exist from now on, as on every later start
+        _overheads.Clear();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_profile, recursive: true);
+    public void Cleanup()
+    {
+        _overheads.Sort();
+        Console.WriteLine($"// Start-up overhead beyond the designed waits ({Build}): min {_overheads[0]:0} ms, median {_overheads[_overheads.Count / 2]:0} ms, "
+                          + $"runs: {string.Join(", ", _overheads.Select(o => o.ToString("0")))}");
+        Directory.Delete(_profile, recursive: true);
+    }
 
     [Benchmark]
     public void StartToInteractiveMenu() => StartOnce();
@@ -40,12 +50,16 @@ public class StartupBenchmark
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (GameProcess.LoggedAt(_profile, Finished) is null)
+            DateTime? finished;
+            while ((finished = GameProcess.LoggedAt(_profile, Finished)) is null)
             {
                 if (process.HasExited || DateTime.UtcNow > deadline)
                     throw new InvalidOperationException($"the game did not reach its menu (exit: {(process.HasExited ? process.ExitCode : -1)})");
                 Thread.Sleep(5);
             }
+            var overhead = (finished.Value - process.StartTime.ToUniversalTime()).TotalMilliseconds - DesignedWaits * 1000;
+            _overheads.Add(overhead);
+            Console.WriteLine($"// start-up overhead: {overhead:0} ms");
         }
         finally
         {
