@@ -25,5 +25,7 @@ public static class JourneySteps
         RestartStep.Definition,
         AutoplayStep.Definition,
         OutboxOpenStep.Definition,
+        OfflineStep.Definition,
+        OnlineStep.Definition,
     ];
 }
