@@ -1,0 +1,56 @@
+using System.Numerics;
+using Candeo.Engine.Objects;
+using Candeo.Engine.UI;
+using Candeo.Engine.UI.Style;
+using Candeo.Engine.UI.Text;
+using Candeo.Engine.UI.Widgets;
+using LumoMedia;
+using LumoMedia.Manager.Modals.Forms;
+
+namespace Candeo;
+
+/// <summary>The login form of the account menu: e-mail, password, the way to a new password and to a new account.</summary>
+static class LoginFormBuilder
+{
+    public const string Name = "LoginForm";
+
+    public sealed record Parts(FadeGroup Group, RegexInputField Email, RegexInputField Password, Button Submit, Button Forgot, Button CreateAccount);
+
+    public static Parts Build(SceneObject forms)
+    {
+        var form = WidgetFactory.Group(forms, Name);
+        form.Layout().Stretch();
+        var group = form.AddComponent<FadeGroup>();
+
+        var medal = WidgetFactory.Panel(form, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(210, 210), new Vector2(0, 150));
+        var medalImage = medal.GetComponent<ImageElement>()!;
+        medalImage.OutlineColor = HouseStyle.GoldDark;
+        medalImage.OutlineThickness = 8;
+        medalImage.BlocksPointer = false;
+        var person = WidgetFactory.Group(medal, "Person");
+        person.Layout().Stretch(40);
+        person.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = AccountPictures.Person;
+            i.BlocksPointer = false;
+        });
+
+        WindowCard.Text(form, "Heading", AccountTexts.LoginHeading, HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true).Full(400, 80);
+        var intro = WindowCard.Text(form, "Intro", AccountTexts.LoginIntro, HouseStyle.SmallSize, HouseStyle.TextMuted).Full(490, 110);
+        intro.GetComponent<TextElement>()!.LineSpacing = 1.2f;
+
+        var email = FormInputs.Add(form, "Email", InputRules.Email);
+        email.SceneObject.Full(640);
+        var password = FormInputs.Add(form, "Password", InputRules.Password);
+        password.SceneObject.Full(640 + FormRows.Step);
+        var forgot = WindowCard.Link(form, "Forgot", AccountTexts.ForgotPassword, HorizontalAlign.Right);
+        forgot.SceneObject.Full(640 + 2 * FormRows.Step - 10, 90);
+
+        var submit = WindowCard.Button(form, "Submit", AccountTexts.SignIn);
+        submit.SceneObject.Full(1050, HouseStyle.ButtonHeight);
+        var create = WindowCard.Button(form, "CreateAccount", AccountTexts.CreateAccount, ButtonLook.Secondary);
+        create.SceneObject.Full(1050 + HouseStyle.ButtonHeight + HouseStyle.SpaceL, HouseStyle.ButtonHeight);
+        return new Parts(group, email, password, submit, forgot, create);
+    }
+}
