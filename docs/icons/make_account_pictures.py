@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the account screens' pictures: the white icons (eye, crossed eye, person) into Images/UI and the
+"""Draws the account screens' pictures: the white icons (eye, crossed eye, person, home) into Images/UI and the
 player avatars into Images/Avatars (avatar 0 is a white silhouette, tinted at run time; the others are drawn in
 colour). Plain Python, no libraries; the icon helpers come from make_icons.py.
 
@@ -38,7 +38,14 @@ def person(x, y):
     return max(head, body)
 
 
-ICONS = {"Eye": eye(False), "EyeOff": eye(True), "Person": person}
+def home():
+    roof = icons.polygon([(0.5, 0.14), (0.9, 0.5), (0.78, 0.5), (0.5, 0.25), (0.22, 0.5), (0.1, 0.5)])
+    walls = icons.polygon([(0.24, 0.46), (0.5, 0.23), (0.76, 0.46), (0.76, 0.86), (0.58, 0.86), (0.58, 0.62),
+                           (0.42, 0.62), (0.42, 0.86), (0.24, 0.86)])
+    return icons.union(roof, walls)
+
+
+ICONS = {"Eye": eye(False), "EyeOff": eye(True), "Person": person, "Home": home()}
 
 
 # --- avatars -----------------------------------------------------------------------------------------------------

@@ -16,13 +16,15 @@ namespace Candeo;
 
 /// <summary>
 /// Scene 1, where the launcher leads: the puzzle kit's level map with the player's points in its top bar and the
-/// bonus-level button of wait mode, the game bridge's managers, and the menu with the Play button over it all
-/// when the player arrives from start-up.
+/// bonus-level button of wait mode and the home button, the game bridge's managers, and the hub over it all when
+/// the player arrives from start-up.
 /// </summary>
 public static class MainScene
 {
     public const string Name = "main";
     public const int BonusCaption = 19;
+    public const string HomeName = "Home";
+    public const string HomeIcon = "Images/UI/Home";
 
     public static void Build(Scene scene)
     {
@@ -38,10 +40,31 @@ public static class MainScene
         PointsPill(canvas);
         BonusButton(canvas);
 
+        var menu = MainMenuBuilder.Build(map);
+        HomeButton(canvas, menu);
         if (MainMenu.ShowsOnArrival)
-            MainMenuBuilder.Build(map);
-        else
-            new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+            return;
+        menu.HideAtOnce();
+        new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+    }
+
+    /// <summary>Between the lives and the points: back to the hub.</summary>
+    static void HomeButton(SceneObject canvas, MainMenu menu)
+    {
+        var home = WidgetFactory.Button(canvas, HomeName, "", ButtonLook.Secondary, 120);
+        home.Layout().Place(new Vector2(0, 0), new Vector2(120, 120), new Vector2(366, 44));
+        var icon = WidgetFactory.Group(home.FindChild("Face")!, "Icon");
+        icon.Layout().Stretch(24);
+        icon.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = HomeIcon;
+            i.BlocksPointer = false;
+        });
+        home.GetComponent<Button>()!.Clicked += () =>
+        {
+            InterfaceSounds.Play(InterfaceSounds.Click);
+            menu.Open();
+        };
     }
 
     /// <summary>The player's points where the map's title was.</summary>

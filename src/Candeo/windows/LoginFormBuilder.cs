@@ -23,7 +23,7 @@ static class LoginFormBuilder
         var group = form.AddComponent<FadeGroup>();
 
         var medal = WidgetFactory.Panel(form, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
-        medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(210, 210), new Vector2(0, 150));
+        medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(210, 210), new Vector2(0, 230));
         var medalImage = medal.GetComponent<ImageElement>()!;
         medalImage.OutlineColor = HouseStyle.GoldDark;
         medalImage.OutlineThickness = 8;
@@ -36,21 +36,21 @@ static class LoginFormBuilder
             i.BlocksPointer = false;
         });
 
-        WindowCard.Text(form, "Heading", AccountTexts.LoginHeading, HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true).Full(400, 80);
-        var intro = WindowCard.Text(form, "Intro", AccountTexts.LoginIntro, HouseStyle.SmallSize, HouseStyle.TextMuted).Full(490, 110);
+        WindowCard.Text(form, "Heading", AccountTexts.LoginHeading, HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true).Full(480, 80);
+        var intro = WindowCard.Text(form, "Intro", AccountTexts.LoginIntro, HouseStyle.SmallSize, HouseStyle.TextMuted).Full(570, 110);
         intro.GetComponent<TextElement>()!.LineSpacing = 1.2f;
 
         var email = FormInputs.Add(form, "Email", InputRules.Email);
-        email.SceneObject.Full(640);
+        email.SceneObject.Full(720);
         var password = FormInputs.Add(form, "Password", InputRules.Password);
-        password.SceneObject.Full(640 + FormRows.Step);
+        password.SceneObject.Full(720 + FormRows.Step);
         var forgot = WindowCard.Link(form, "Forgot", AccountTexts.ForgotPassword, HorizontalAlign.Right);
-        forgot.SceneObject.Full(640 + 2 * FormRows.Step - 10, 90);
+        forgot.SceneObject.Full(720 + 2 * FormRows.Step - 10, 90);
 
         var submit = WindowCard.Button(form, "Submit", AccountTexts.SignIn);
-        submit.SceneObject.Full(1050, HouseStyle.ButtonHeight);
+        submit.SceneObject.Full(1130, HouseStyle.ButtonHeight);
         var create = WindowCard.Button(form, "CreateAccount", AccountTexts.CreateAccount, ButtonLook.Secondary);
-        create.SceneObject.Full(1050 + HouseStyle.ButtonHeight + HouseStyle.SpaceL, HouseStyle.ButtonHeight);
+        create.SceneObject.Full(1130 + HouseStyle.ButtonHeight + HouseStyle.SpaceL, HouseStyle.ButtonHeight);
         return new Parts(group, email, password, submit, forgot, create);
     }
 }
