@@ -106,6 +106,7 @@ static class MainMenuBuilder
 
         var view = header.AddComponent<MenuHeader>(h =>
         {
+            h.greetingView = greeting;
             h.greeting = nameText;
             h.caption = caption.GetComponent<TextElement>();
             h.signIn = signIn;

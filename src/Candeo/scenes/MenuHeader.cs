@@ -12,6 +12,7 @@ namespace Candeo;
 /// </summary>
 public sealed class MenuHeader : Component
 {
+    public SceneObject? greetingView;
     public TextElement? greeting;
     public TextElement? caption;
     public SceneObject? signIn;
@@ -36,7 +37,7 @@ public sealed class MenuHeader : Component
     {
         var registered = User.isLogin && !User.isLoginAnonymous;
         signIn?.SetActive(!registered);
-        greeting?.SceneObject.SetActive(registered);
+        greetingView?.SetActive(registered);
         if (greeting is not null && registered)
             greeting.Text = string.Format(LocalizeLanguageManager.GetStringId(AccountTexts.Greeting, LumoSettings.tagAPI),
                 LoginManager.FirstName(Client_Model.current?.fullname));
