@@ -16,8 +16,8 @@ namespace Candeo;
 
 /// <summary>
 /// Scene 1, where the launcher leads: the puzzle kit's level map with the player's points in its top bar and the
-/// bonus-level button of wait mode and the home button, the game bridge's managers, and the hub over it all when
-/// the player arrives from start-up.
+/// bonus-level button of wait mode and the home button, the game bridge's managers, the hub over it all when the
+/// player arrives from start-up, and over that the purpose message until the player accepts it.
 /// </summary>
 public static class MainScene
 {
@@ -42,6 +42,8 @@ public static class MainScene
 
         var menu = MainMenuBuilder.Build(map);
         HomeButton(canvas, menu);
+        // the purpose message the player must accept before playing, shown until accepted
+        new SceneObject(nameof(GameStartMessage)).AddComponent<GameStartMessage>();
         if (MainMenu.ShowsOnArrival)
             return;
         menu.HideAtOnce();
