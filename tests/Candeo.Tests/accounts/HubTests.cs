@@ -35,8 +35,12 @@ public sealed class HubTests : IDisposable
     {
         _game.Start();
         // the screen fader holds the pointer until it has cleared
-        Until(() => _game.Runtime.Scenes.Active.Name == MainScene.Name && _ui.IsInteractable(Header + "SignIn")
-                    && !_game.Runtime.Objects.FindComponents<FaderImage>().Any(fader => fader.raycastTarget));
+        Until(() =>
+        {
+            Candeo.AutoPlayJourney.AcceptPurposeMessage(_ui);
+            return _game.Runtime.Scenes.Active.Name == MainScene.Name && _ui.IsInteractable(Header + "SignIn")
+                   && !_game.Runtime.Objects.FindComponents<FaderImage>().Any(fader => fader.raycastTarget);
+        });
     }
 
     [Fact]
