@@ -1,5 +1,6 @@
 using Candeo;
 using Candeo.Engine.Objects;
+using Candeo.Engine.UI;
 using LumoMedia.Networking;
 
 namespace LumoMedia;
@@ -21,6 +22,17 @@ public sealed class RegisterButton : Component
     public string popupName = "";
     public LocalizeTag tagModal = new("API");
     public SceneObject? buttonParent;
+
+    /// <summary>The button's caption: what a press does for a device not registered yet, and once it is.</summary>
+    public TextElement? caption;
+    public StringID captionNotRegistered = new();
+    public StringID captionRegistered = new();
+
+    protected override void OnEnabled()
+    {
+        if (caption is not null)
+            caption.Text = (LumoData.IsRegister ? captionRegistered : captionNotRegistered).GetString();
+    }
 
     protected override void OnStarted()
     {
