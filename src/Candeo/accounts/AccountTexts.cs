@@ -7,7 +7,6 @@ namespace LumoMedia;
 public static class AccountTexts
 {
     /// <summary>Texts the screens share with other features.</summary>
-    public const int Ok = 5;
     public const int SignIn = 10;
     public const int SignUp = 11;
     public const int SignOut = 12;
@@ -20,7 +19,6 @@ public static class AccountTexts
     public const int UnknownEmail = 22;
     public const int EmailInUse = 23;
     public const int ServerUnreachable = 24;
-    public const int Gender = 26;
     public const int Female = 27;
     public const int Male = 28;
     public const int Cep = 29;
@@ -56,26 +54,26 @@ public static class AccountTexts
     public const int CreateAccount = 112;
     public const int RegisterHeading = 113;
     public const int HaveAccount = 114;
-    public const int TermsNotice = 115;
-    public const int AccountHeading = 116;
-    public const int ChangeAvatar = 117;
-    public const int ConfirmEmail = 118;
-    public const int ForgotIntro = 119;
-    public const int SendLink = 120;
-    public const int ForgotSent = 121;
-    public const int ForgotFailed = 122;
-    public const int BackendFormHeading = 123;
-    public const int BackendFormIntro = 124;
-    public const int Send = 125;
-    public const int BackendConfirmText = 126;
-    public const int ResendHeading = 127;
-    public const int ResendIntro = 128;
-    public const int WarningRegisterHeading = 129;
-    public const int WarningRegisterText = 130;
-    public const int CompleteRegistration = 131;
-    public const int NotNow = 132;
-    public const int AvatarHeading = 133;
-    public const int Greeting = 134;
-    public const int GuestName = 135;
+    public const int AccountHeading = 115;
+    public const int ChangeAvatar = 116;
+    public const int ConfirmEmail = 117;
+    public const int ForgotIntro = 118;
+    public const int SendLink = 119;
+    public const int ForgotSent = 120;
+    public const int ForgotFailed = 121;
+    public const int BackendFormHeading = 122;
+    public const int BackendFormIntro = 123;
+    public const int Send = 124;
+    public const int BackendConfirmText = 125;
+    public const int ResendHeading = 126;
+    public const int ResendIntro = 127;
+    public const int WarningRegisterHeading = 128;
+    public const int WarningRegisterText = 129;
+    public const int CompleteRegistration = 130;
+    public const int NotNow = 131;
+    public const int AvatarHeading = 132;
+    public const int Greeting = 133;
+    public const int GuestName = 134;
+    public const int RegisterIntro = 135;
     public const int TooManyAttempts = 136;
 }

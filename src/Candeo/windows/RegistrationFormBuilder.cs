@@ -28,7 +28,7 @@ static class RegistrationFormBuilder
         var group = form.AddComponent<FadeGroup>();
 
         WindowCard.Text(form, "Heading", AccountTexts.RegisterHeading, HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true).Full(140, 80);
-        WindowCard.Text(form, "Intro", AccountTexts.CreateAccount, HouseStyle.SmallSize, HouseStyle.TextMuted).Full(220, 60);
+        WindowCard.Text(form, "Intro", AccountTexts.RegisterIntro, HouseStyle.SmallSize, HouseStyle.TextMuted).Full(220, 60);
 
         var name = FormInputs.Add(form, "FullName", InputRules.FullName, InputFont);
         name.SceneObject.Full(Row(0));

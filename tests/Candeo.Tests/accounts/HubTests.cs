@@ -14,6 +14,7 @@ public sealed class HubTests : IDisposable
 {
     const string Header = MainMenuBuilder.CanvasName + "/" + MainMenuBuilder.HeaderName + "/";
     readonly LocalServices _services = LocalServices.Start();
+    readonly TempFolder _firstProfile = new();
     readonly BridgeGame _game;
     readonly UiDriver _ui;
 
@@ -27,6 +28,7 @@ public sealed class HubTests : IDisposable
     {
         _game.Dispose();
         _services.Dispose();
+        _firstProfile.Dispose();
     }
 
     void Until(Func<bool> condition) => Assert.True(_game.Host.RunUntilReal(condition, TimeSpan.FromSeconds(30)));
@@ -63,6 +65,39 @@ public sealed class HubTests : IDisposable
         Assert.Equal("Bem-vindo, Ana", _ui.ReadText(Header + "Greeting"));
         Assert.Equal("ana@example.com", _ui.ReadText(Header + "Caption"));
         Assert.False(_ui.IsVisible(Header + "SignIn"));
+    }
+
+    [Fact]
+    public void A_player_registered_on_one_profile_logs_in_on_another_and_sees_the_same_points()
+    {
+        using (var first = new DatabaseGame(_services, _firstProfile.Path))
+        {
+            first.Connect();
+            first.SignInAnonymously();
+            first.Run(() => Player.current!.BookPoints(10, "level_1", ""));
+            var client = new Client_Model().SetFullname("Rita Alves").SetCustomerEmail("rita@example.com");
+            var registered = first.Call<LumoMedia.DataBase.ServerResultBase>(callback =>
+                first.Schema.Register(client, "rita@example.com", "segredo1", "segredo1", callback));
+            Assert.True(registered.isSuccess, registered.exception?.ToString());
+        }
+        _services.Confirm("rita@example.com");
+        _services.Use();
+
+        StartAtTheHub();
+        _ui.Click(Header + "SignIn");
+        _game.Host.Advance(0.5);
+        const string login = LumoGUIStyle.LoginWindowName + "/LoginPanel/Forms/LoginForm/";
+        _ui.Type(login + "Email", "rita@example.com");
+        _ui.Type(login + "Password", "segredo1");
+        _ui.Click(login + "Submit");
+        Until(() => _ui.IsVisible(LumoGUIStyle.LoginWindowName + "/StatusPanel/Greeting"));
+        // the overlay stays a moment after the login succeeded
+        Until(() => _ui.IsInteractable(LumoGUIStyle.LoginWindowName + "/Close"));
+        _ui.Click(LumoGUIStyle.LoginWindowName + "/Close");
+        _game.Host.Advance(0.5);
+
+        Assert.Equal("Bem-vindo, Rita", _ui.ReadText(Header + "Greeting"));
+        Assert.Equal("45", _ui.ReadText(MainMenuBuilder.CanvasName + "/Status/Points"));
     }
 
     [Fact]
