@@ -124,20 +124,8 @@ static class MainMenuBuilder
     {
         var card = WidgetFactory.Card(canvas, "Status");
         card.Layout().Place(new Vector2(0.5f, 0), new Vector2(820, 400), new Vector2(0, 620));
-        var medal = WidgetFactory.Panel(card, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        var medal = WindowCard.Medal(card, "Medal", 190, WidgetFactory.IconStar);
         medal.Layout().Place(new Vector2(0, 0), new Vector2(190, 190), new Vector2(60, 56));
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.GoldDark;
-        medalImage.OutlineThickness = 8;
-        medalImage.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(36);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
         var pointsCaption = Localized(WidgetFactory.Label(card, "PointsCaption", "", HouseStyle.SmallSize, HouseStyle.TextMuted, bold: true), PointsCaption);
         pointsCaption.Layout().Place(new Vector2(0, 0), new Vector2(480, 60), new Vector2(290, 60));
         var points = WidgetFactory.Label(card, "Points", "0", 120, HouseStyle.PrimaryDark, bold: true);

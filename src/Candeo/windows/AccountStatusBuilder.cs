@@ -66,16 +66,8 @@ static class AccountStatusBuilder
     {
         var row = WidgetFactory.Panel(panel, "Points", HouseStyle.CardInset, HouseStyle.RadiusSmall + 6);
         row.Full(850, 130);
-        var medal = WidgetFactory.Panel(row, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        var medal = WindowCard.Medal(row, "Medal", 96, WidgetFactory.IconStar);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(HouseStyle.SpaceM, 0));
-        medal.GetComponent<ImageElement>()!.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(20);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.BlocksPointer = false;
-        });
         var caption = WindowCard.Localize(WidgetFactory.Label(row, "Caption", "", HouseStyle.BodySize, HouseStyle.Text, bold: true), PointsCaption, "Game");
         caption.Layout().Place(new Vector2(0, 0.5f), new Vector2(420, 90), new Vector2(150, 0));
         var value = WidgetFactory.Label(row, "Value", "", HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true, HorizontalAlign.Right);

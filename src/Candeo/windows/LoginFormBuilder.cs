@@ -22,19 +22,8 @@ static class LoginFormBuilder
         form.Layout().Stretch();
         var group = form.AddComponent<FadeGroup>();
 
-        var medal = WidgetFactory.Panel(form, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        var medal = WindowCard.Medal(form, "Medal", 210, AccountPictures.Person);
         medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(210, 210), new Vector2(0, 230));
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.GoldDark;
-        medalImage.OutlineThickness = 8;
-        medalImage.BlocksPointer = false;
-        var person = WidgetFactory.Group(medal, "Person");
-        person.Layout().Stretch(40);
-        person.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = AccountPictures.Person;
-            i.BlocksPointer = false;
-        });
 
         WindowCard.Text(form, "Heading", AccountTexts.LoginHeading, HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true).Full(480, 80);
         var intro = WindowCard.Text(form, "Intro", AccountTexts.LoginIntro, HouseStyle.SmallSize, HouseStyle.TextMuted).Full(570, 110);

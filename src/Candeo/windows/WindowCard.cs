@@ -10,44 +10,38 @@ using LumoMedia;
 namespace Candeo;
 
 /// <summary>
-/// The parts the account windows share: a card with the title on an orange ribbon ("Header/Text") and a round
-/// red close button ("Close"), localised labels, text links and the window component with the house motion.
+/// The parts the account windows share: the card with the title on its ribbon ("Header/Text") and the close
+/// button ("Close"), localised labels, text links, medals and the window component with the house motion.
 /// </summary>
 public static class WindowCard
 {
-    public const float RibbonHeight = 130;
-
     /// <summary>A card of that size centred on the window canvas; <paramref name="headerId"/> is a text of the group "API".</summary>
     public static SceneObject Build(string name, Vector2 size, int headerId)
     {
-        var root = WidgetFactory.Card(null, name);
-        root.Layout().SizeDelta = size;
-        var ribbon = WidgetFactory.Panel(root, "Header", HouseStyle.Primary, HouseStyle.RadiusMedium);
-        var ribbonRect = ribbon.Layout();
-        ribbonRect.AnchorMin = new Vector2(0.1f, 0);
-        ribbonRect.AnchorMax = new Vector2(0.9f, 0);
-        ribbonRect.Pivot = new Vector2(0.5f, 0.5f);
-        ribbonRect.SizeDelta = new Vector2(0, RibbonHeight);
-        var ribbonImage = ribbon.GetComponent<ImageElement>()!;
-        ribbonImage.OutlineColor = HouseStyle.PrimaryDark;
-        ribbonImage.OutlineThickness = 6;
-        ribbonImage.ShadowColor = HouseStyle.Shadow;
-        ribbonImage.ShadowOffset = new Vector2(0, 8);
-        ribbonImage.ShadowBlur = 14;
-        Localize(WidgetFactory.Title(ribbon, "Text", "", HouseStyle.HeadingSize), headerId).Layout().Stretch(HouseStyle.SpaceS);
+        var root = WidgetFactory.HeaderCard(null, name, size, "");
+        Localize(root.FindChild("Header/Text")!, headerId);
+        root.FindChild("Close")!.GetComponent<Button>()!.Clicked += () => InterfaceSounds.Play(InterfaceSounds.Click);
+        return root;
+    }
 
-        var close = WidgetFactory.Button(root, "Close", "", ButtonLook.Danger, 100);
-        close.Layout().Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(30, -30));
-        close.Layout().Pivot = new Vector2(0.5f, 0.5f);
-        var icon = WidgetFactory.Group(close.FindChild("Face")!, "Icon");
-        icon.Layout().Stretch(24);
-        icon.AddComponent<ImageElement>(i =>
+    /// <summary>A gold medal with a white icon in it, as on the cards of points.</summary>
+    public static SceneObject Medal(SceneObject parent, string name, float size, string icon)
+    {
+        var medal = WidgetFactory.Panel(parent, name, HouseStyle.Gold, HouseStyle.RadiusPill);
+        medal.Layout().SizeDelta = new Vector2(size, size);
+        var image = medal.GetComponent<ImageElement>()!;
+        image.OutlineColor = HouseStyle.GoldDark;
+        image.OutlineThickness = size / 24;
+        image.BlocksPointer = false;
+        var picture = WidgetFactory.Group(medal, "Icon");
+        picture.Layout().Stretch(size / 5);
+        picture.AddComponent<ImageElement>(i =>
         {
-            i.SpritePath = WidgetFactory.IconClose;
+            i.SpritePath = icon;
+            i.Color = HouseStyle.TextOnColor;
             i.BlocksPointer = false;
         });
-        close.GetComponent<Button>()!.Clicked += () => InterfaceSounds.Play(InterfaceSounds.Click);
-        return root;
+        return medal;
     }
 
     /// <summary>The window on the card, closed by its close button, with the house pop-in; built inactive, as templates are.</summary>
