@@ -28,7 +28,8 @@ public sealed class RegisterButton : Component
     public StringID captionNotRegistered = new();
     public StringID captionRegistered = new();
 
-    protected override void OnEnabled()
+    /// <summary>The caption follows the registration, which the form finishes while this button is shown.</summary>
+    protected override void OnUpdate()
     {
         if (caption is not null)
             caption.Text = (LumoData.IsRegister ? captionRegistered : captionNotRegistered).GetString();
@@ -83,6 +84,8 @@ public sealed class RegisterButton : Component
             LumoData.IsConfimedEmail = answer.success;
             if (answer.success)
             {
+                if (this.IsAlive())
+                    buttonParent?.SetActive(false);
                 ShowConfirmed();
                 return;
             }

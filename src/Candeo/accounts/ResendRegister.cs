@@ -58,7 +58,8 @@ public sealed class ResendRegister : Component
         // kept at once, not only when the window goes: a game that quits keeps its cooldown
         Store(timer.startTime);
         SetCooling(true);
-        WindowManager.SetWindow(LumoSettings.tagAPI, RegisterUserForm.WindowName, true, false);
+        // over this window, which goes on showing the cooldown once the form is sent or closed
+        WindowManager.SetWindow(LumoSettings.tagAPI, RegisterUserForm.WindowName, false, false);
     }
 
     void EndStep()

@@ -50,6 +50,7 @@ public static class WindowCard
         var window = root.AddComponent<Window>(w =>
         {
             w.closeButton = root.FindChild("Close")?.GetComponent<Button>();
+            w.typeEscape = TypeEscape.CLOSE;
             w.delayClose = 0.25f;
             w.duration = 0.4f;
         });

@@ -39,7 +39,7 @@ public sealed class ResendRegisterTests : IDisposable
             ui.Click(Window + "/Resend");
             first.Host.Advance(0.5);
             Assert.True(WindowManager.IsActiveWindow(RegisterUserForm.WindowName));
-            Assert.False(WindowManager.IsActiveWindow(Window));
+            Assert.True(WindowManager.IsActiveWindow(Window));
             Assert.True(first.Runtime.Settings.Contains(ResendRegister.StartKey));
         }
 
