@@ -124,7 +124,7 @@ static class MainMenuBuilder
     {
         var card = WidgetFactory.Card(canvas, "Status");
         card.Layout().Place(new Vector2(0.5f, 0), new Vector2(820, 400), new Vector2(0, 620));
-        var medal = WindowCard.Medal(card, "Medal", 190, WidgetFactory.IconStar);
+        var medal = WindowMedal.Create(card, "Medal", 190, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar);
         medal.Layout().Place(new Vector2(0, 0), new Vector2(190, 190), new Vector2(60, 56));
         var pointsCaption = Localized(WidgetFactory.Label(card, "PointsCaption", "", HouseStyle.SmallSize, HouseStyle.TextMuted, bold: true), PointsCaption);
         pointsCaption.Layout().Place(new Vector2(0, 0), new Vector2(480, 60), new Vector2(290, 60));

@@ -66,7 +66,7 @@ static class AccountStatusBuilder
     {
         var row = WidgetFactory.Panel(panel, "Points", HouseStyle.CardInset, HouseStyle.RadiusSmall + 6);
         row.Full(850, 130);
-        var medal = WindowCard.Medal(row, "Medal", 96, WidgetFactory.IconStar);
+        var medal = WindowMedal.Create(row, "Medal", 96, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(HouseStyle.SpaceM, 0));
         var caption = WindowCard.Localize(WidgetFactory.Label(row, "Caption", "", HouseStyle.BodySize, HouseStyle.Text, bold: true), PointsCaption, "Game");
         caption.Layout().Place(new Vector2(0, 0.5f), new Vector2(420, 90), new Vector2(150, 0));

@@ -22,7 +22,7 @@ static class LoginFormBuilder
         form.Layout().Stretch();
         var group = form.AddComponent<FadeGroup>();
 
-        var medal = WindowCard.Medal(form, "Medal", 210, AccountPictures.Person);
+        var medal = WindowMedal.Create(form, "Medal", 210, HouseStyle.Gold, HouseStyle.GoldDark, AccountPictures.Person);
         medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(210, 210), new Vector2(0, 230));
 
         WindowCard.Text(form, "Heading", AccountTexts.LoginHeading, HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true).Full(480, 80);

@@ -11,7 +11,7 @@ namespace Candeo;
 
 /// <summary>
 /// The parts the account windows share: the card with the title on its ribbon ("Header/Text") and the close
-/// button ("Close"), localised labels, text links, medals and the window component with the house motion.
+/// button ("Close"), localised labels, text links and the window component with the house motion.
 /// </summary>
 public static class WindowCard
 {
@@ -22,26 +22,6 @@ public static class WindowCard
         Localize(root.FindChild("Header/Text")!, headerId);
         root.FindChild("Close")!.GetComponent<Button>()!.Clicked += () => InterfaceSounds.Play(InterfaceSounds.Click);
         return root;
-    }
-
-    /// <summary>A gold medal with a white icon in it, as on the cards of points.</summary>
-    public static SceneObject Medal(SceneObject parent, string name, float size, string icon)
-    {
-        var medal = WidgetFactory.Panel(parent, name, HouseStyle.Gold, HouseStyle.RadiusPill);
-        medal.Layout().SizeDelta = new Vector2(size, size);
-        var image = medal.GetComponent<ImageElement>()!;
-        image.OutlineColor = HouseStyle.GoldDark;
-        image.OutlineThickness = size / 24;
-        image.BlocksPointer = false;
-        var picture = WidgetFactory.Group(medal, "Icon");
-        picture.Layout().Stretch(size / 5);
-        picture.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = icon;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
-        return medal;
     }
 
     /// <summary>The window on the card, closed by its close button, with the house pop-in; built inactive, as templates are.</summary>
