@@ -11,18 +11,20 @@ public static class InputChecks
         var digits = new string(text.Where(char.IsAsciiDigit).ToArray());
         return digits.Length switch
         {
-            11 => IsCpf(digits),
-            14 => IsCnpj(digits),
+            11 => HasCheckDigits(digits, CpfDigit),
+            14 => HasCheckDigits(digits, CnpjDigit),
             _ => false,
         };
     }
 
-    static bool IsCpf(string d)
+    /// <summary>The last two digits are the ones computed from those before each.</summary>
+    static bool HasCheckDigits(string d, Func<string, int, char> digitAfter)
     {
         // a number of one repeated digit passes the arithmetic but is never issued
         if (d.All(c => c == d[0]))
             return false;
-        return d[9] == CpfDigit(d, 9) && d[10] == CpfDigit(d, 10);
+        var first = d.Length - 2;
+        return d[first] == digitAfter(d, first) && d[first + 1] == digitAfter(d, first + 1);
     }
 
     static char CpfDigit(string d, int count)
@@ -32,13 +34,6 @@ public static class InputChecks
             sum += (d[i] - '0') * (count + 1 - i);
         var rest = sum * 10 % 11;
         return (char)('0' + (rest == 10 ? 0 : rest));
-    }
-
-    static bool IsCnpj(string d)
-    {
-        if (d.All(c => c == d[0]))
-            return false;
-        return d[12] == CnpjDigit(d, 12) && d[13] == CnpjDigit(d, 13);
     }
 
     static char CnpjDigit(string d, int count)
