@@ -75,5 +75,6 @@ public static class AccountTexts
     public const int Greeting = 133;
     public const int GuestName = 134;
     public const int RegisterIntro = 135;
-    public const int TooManyAttempts = 136;
+    public const int OpenMail = 136;
+    public const int TooManyAttempts = 137;
 }

@@ -83,8 +83,8 @@ public sealed class AuthManager : Component
             return;
         }
         Loading.CloseLoading();
-        if (SignInMessages.WarningEntry(result.exception) is { } entry && entry < warningserver.Length)
-            AccountPopups.ShowError(Format(warningserver[entry].GetString(), email), popupName);
+        if (SignInMessages.LoginFailure(result.exception, warningserver, email) is { } message)
+            AccountPopups.ShowError(message, popupName);
         else
             LumoGUIStyle.ShowPopupError(popupName);
     }
@@ -159,19 +159,6 @@ public sealed class AuthManager : Component
         {
             registerInputs[2].inputField?.SetTextWithoutNotify("");
             registerInputs[3].inputField?.SetTextWithoutNotify("");
-        }
-    }
-
-    /// <summary>Texts may name the e-mail as {0}; one without a placeholder is shown as it is.</summary>
-    static string Format(string text, string email)
-    {
-        try
-        {
-            return string.Format(text, email);
-        }
-        catch (FormatException)
-        {
-            return text;
         }
     }
 }

@@ -21,6 +21,31 @@ public static class SignInMessages
         _ => null,
     };
 
+    /// <summary>
+    /// What a failed login tells the player: the sign-in text of its code, with the address as {0}; one text for a
+    /// wrong password and an unknown address alike when the service does not say which it was; none for anything
+    /// else, which gets the general error popup.
+    /// </summary>
+    public static string? LoginFailure(Exception? error, IReadOnlyList<StringID> warningserver, string email)
+    {
+        if (WarningEntry(error) is { } entry && entry < warningserver.Count)
+            return Format(warningserver[entry].GetString(), email);
+        return error is AuthenticationException { ErrorCode: AuthErrorCode.InvalidCredential } ? Text(AccountTexts.WrongCredentials) : null;
+    }
+
+    /// <summary>Texts may name the e-mail as {0}; one without a placeholder is shown as it is.</summary>
+    static string Format(string text, string email)
+    {
+        try
+        {
+            return string.Format(text, email);
+        }
+        catch (FormatException)
+        {
+            return text;
+        }
+    }
+
     /// <summary>The text a failed registration shows: the service's reason in the player's words.</summary>
     public static string RegisterFailure(Exception? error)
     {

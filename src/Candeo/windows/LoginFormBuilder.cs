@@ -34,7 +34,10 @@ static class LoginFormBuilder
         var password = FormInputs.Add(form, "Password", InputRules.Password);
         password.SceneObject.Full(720 + FormRows.Step);
         var forgot = WindowCard.Link(form, "Forgot", AccountTexts.ForgotPassword, HorizontalAlign.Right);
-        forgot.SceneObject.Full(720 + 2 * FormRows.Step - 10, 90);
+        forgot.SceneObject.Half(720 + 2 * FormRows.Step - 10, right: true, 90);
+        var mail = WindowCard.Link(form, "OpenMail", AccountTexts.OpenMail, HorizontalAlign.Left);
+        mail.SceneObject.Half(720 + 2 * FormRows.Step - 10, right: false, 90);
+        mail.SceneObject.AddComponent<MailOutbox>();
 
         var submit = WindowCard.Button(form, "Submit", AccountTexts.SignIn);
         submit.SceneObject.Full(1130, HouseStyle.ButtonHeight);

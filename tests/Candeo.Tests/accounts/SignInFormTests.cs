@@ -33,8 +33,8 @@ public sealed class SignInFormTests : IDisposable
         { "", "segredo1", "Por favor, informe seu email" },
         { "eva@example.com", "", "Por favor, informe sua senha" },
         { "eva@example", "segredo1", "EmailInvalid" },
-        { "eva@example.com", "errada1", "WrongPassword" },
-        { "ninguem@example.com", "segredo1", "UnknownEmail" },
+        { "eva@example.com", "errada1", "WrongCredentials" },
+        { "ninguem@example.com", "segredo1", "WrongCredentials" },
     };
 
     [Theory]
@@ -59,16 +59,45 @@ public sealed class SignInFormTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AuthErrorCode.AccountExistsWithDifferentCredentials, 0)]
-    [InlineData(AuthErrorCode.WrongPassword, 1)]
-    [InlineData(AuthErrorCode.EmailNotVerified, 2)]
-    [InlineData(AuthErrorCode.UserNotFound, 3)]
+    [InlineData(AuthErrorCode.AccountExistsWithDifferentCredentials, "OtherCredential")]
+    [InlineData(AuthErrorCode.WrongPassword, "WrongPassword")]
+    [InlineData(AuthErrorCode.EmailNotVerified, "EmailNotConfirmed")]
+    [InlineData(AuthErrorCode.UserNotFound, "UnknownEmail")]
+    [InlineData(AuthErrorCode.InvalidCredential, "WrongCredentials")]
     [InlineData(AuthErrorCode.TooManyRequests, null)]
     [InlineData(AuthErrorCode.Failure, null)]
-    public void Each_sign_in_code_has_its_warning_and_any_other_gets_the_general_error(AuthErrorCode code, int? entry)
+    public void Each_sign_in_code_has_its_text_and_any_other_gets_the_general_error(AuthErrorCode code, string? text)
     {
-        Assert.Equal(entry, SignInMessages.WarningEntry(new AuthenticationException(code, "x")));
-        Assert.Null(SignInMessages.WarningEntry(new InvalidOperationException("not the service")));
+        StringID[] warningserver =
+        [
+            new("API", AccountTexts.OtherCredential), new("API", AccountTexts.WrongPassword),
+            new("API", AccountTexts.EmailNotConfirmed), new("API", AccountTexts.UnknownEmail),
+        ];
+
+        var message = SignInMessages.LoginFailure(new AuthenticationException(code, "x"), warningserver, "eva@example.com");
+
+        var expected = text is null ? null : string.Format(Text((int)typeof(AccountTexts).GetField(text)!.GetValue(null)!), "eva@example.com");
+        Assert.Equal(expected, message);
+        Assert.Null(SignInMessages.LoginFailure(new InvalidOperationException("not the service"), warningserver, "eva@example.com"));
+    }
+
+    [Fact]
+    public async Task Services_that_give_the_game_their_outbox_key_get_a_link_to_the_players_mail_and_others_none()
+    {
+        Assert.False(_menu.Ui.IsVisible(AccountMenu.Login + "OpenMail"));
+        Assert.Null(MailOutbox.PageUrl());
+
+        SystemConfiguration.Use(SystemConfiguration.Current.With(new Dictionary<string, string> { ["outboxKey"] = _services.Settings.ServiceCredential }));
+        WindowManager.CloseActiveWindows();
+        _menu.Db.Host.Advance(0.5);
+        _menu.Open();
+        _menu.Ui.Click(AccountMenu.Login + "OpenMail");
+
+        var link = Assert.Single(_menu.Db.Host.Shell.OpenedLinks);
+        Assert.Equal($"{_services.Urls["outbox"].TrimEnd('/')}/mail?key={Uri.EscapeDataString(_services.Settings.ServiceCredential)}", link);
+        using var http = new HttpClient();
+        var page = await http.GetStringAsync(link);
+        Assert.Contains("eva@example.com", page);
     }
 
     [Fact]
