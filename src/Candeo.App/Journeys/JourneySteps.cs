@@ -27,5 +27,6 @@ public static class JourneySteps
         OutboxOpenStep.Definition,
         OfflineStep.Definition,
         OnlineStep.Definition,
+        OutboxResetStep.Definition,
     ];
 }
