@@ -32,6 +32,8 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
 
     long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> _accountLocks = new(StringComparer.Ordinal);
+
     /// <summary>Every call of the catalogue under <paramref name="prefix"/>, plus the support, terms and offer pages and the operator's e-mail confirmation.</summary>
     public void Map(IEndpointRouteBuilder endpoints, string prefix)
     {
@@ -42,12 +44,18 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
             endpoints.MapGet(prefix + path, (HttpContext http) => players.Uid(http, cashOut, out var reason) is { } uid
                 ? Answer(http, prefix, (q, _) => handler(q, uid))
                 : Results.Json(new JsonObject { ["success"] = false, ["reason"] = reason }, statusCode: 401));
-        // ... for a device tied to that account
+        // ... for a device tied to that account (a cash-out may come from a device that never called before)
         void Bound(string path, Func<BackendQuery, JsonObject> handler, bool cashOut = false) => Paid(path, (q, uid) =>
         {
-            store.Bind(q.Device(), uid, takeOver: false, Now);
+            store.Bind(q.Device(), uid, takeOver: false, Now, create: cashOut);
             return handler(q);
         }, cashOut);
+        // ... whose points come from the account's statement
+        void Ledger(string path, Func<BackendQuery, string, JsonObject> handler) => Paid(path, (q, uid) =>
+        {
+            store.Bind(q.Device(), uid, takeOver: false, Now, create: true);
+            return handler(q, uid);
+        }, cashOut: true);
 
         Call("/v1/users/email-confirmed", (q, _) => VerifyConfirmEmail(q));
         Call("/v1/users/register", (q, _) => Register(q));
@@ -64,9 +72,9 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         Call("/v1/daily-challenges", DailyChallenges);
         Call("/v1/daily-challenge", DailyChallenge);
         Bound("/v1/daily-challenge/answer", DailyChallengeAnswer);
-        Bound("/v1/trades/paypal", PayPal, cashOut: true);
+        Ledger("/v1/trades/paypal", PayPal);
         Bound("/v1/trades/pix", PixTradePoints, cashOut: true);
-        Bound("/v1/trades/product", ProductForm, cashOut: true);
+        Ledger("/v1/trades/product", ProductForm);
         Call("/v1/products/status", (q, _) => ProductStatus(q));
         Call("/v1/indications", (q, _) => Indications(q));
         Bound("/v1/indications/set", SetIndication);
@@ -76,6 +84,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         endpoints.MapGet(prefix + "/v1/terms", TermsOfUsePage.Render);
         endpoints.MapGet(prefix + "/offers/{file}", (string file) => OfferPage(file));
         endpoints.MapPost(prefix + "/operator/confirm-email", ConfirmEmailByOperator);
+        endpoints.MapPost(prefix + "/operator/product-status", SetProductStatusByOperator);
     }
 
     static IResult Answer(HttpContext http, string prefix, Func<BackendQuery, string, JsonObject> handler)
@@ -83,7 +92,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         var self = $"{http.Request.Scheme}://{http.Request.Host}{prefix}/";
         try
         {
-            return Results.Json(handler(new BackendQuery(http.Request.Query), self));
+            return Results.Json(handler(new BackendQuery(http.Request.Query, http.Request.Headers), self));
         }
         catch (BackendRefusal refusal)
         {
@@ -289,13 +298,42 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return Ok();
     }
 
-    JsonObject PayPal(BackendQuery q)
+    JsonObject PayPal(BackendQuery q, string uid)
     {
         var deviceId = q.Device();
         var details = Details(("name", q.Text("name")), ("email_paypal", q.Email("email_paypal")), ("email", q.Email("email")), ("cep", q.Cep("cep")),
             ("state", q.Text("state")), ("phone", q.Text("phone", max: 32)), ("country", q.Text("country")));
-        var left = store.Debit(deviceId, BackendRequestKind.PayPal, q.Int("points", 1, MaxPoints), 0, details, Now);
-        return Ok(new JsonObject { ["points"] = left });
+        var points = q.Int("points", 1, MaxPoints);
+        if (players.Ledger is null)
+            return Ok(new JsonObject { ["points"] = store.Debit(deviceId, BackendRequestKind.PayPal, points, 0, details, Now) });
+        return StatementDebit(q, uid, BackendRequestKind.PayPal, points, details, "paypal_transfer_", "Transferência PayPal");
+    }
+
+    /// <summary>
+    /// A cash-out debited from the account's statement, which is the balance: the request and the statement's debit
+    /// entry (with the new balance) are booked one after the other for one account at a time, and a request whose
+    /// debit could not be booked is undone. The same request again (the same "Idempotency-Key") answers as the first
+    /// time and takes nothing more. The answer names the new balance ("points") and the entry ("type_gain").
+    /// </summary>
+    JsonObject StatementDebit(BackendQuery q, string uid, string kind, int points, string details, string typePrefix, string description,
+        int? productId = null, int stock = 0)
+    {
+        var deviceId = q.Device();
+        var requestKey = q.RequestKey();
+        lock (_accountLocks.GetOrAdd(uid, _ => new object()))
+        {
+            if (requestKey is not null && store.FindRequest(deviceId, requestKey) is { } earlier)
+                return Ok(new JsonObject { ["points"] = earlier.PointsLeft, ["type_gain"] = earlier.TypeGain });
+            var ledger = players.Ledger!;
+            var typeGain = typePrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            var request = store.DebitStatement(deviceId, kind, points, ledger.Sum(uid), typeGain, requestKey, details, Now, productId, stock);
+            if (!ledger.WriteAsync(ledger.Booking(uid, typeGain, -points, description, Now)).GetAwaiter().GetResult())
+            {
+                store.Cancel(request.Id);
+                throw new BackendRefusal("the statement could not be debited; nothing was taken");
+            }
+            return Ok(new JsonObject { ["points"] = request.PointsLeft, ["type_gain"] = typeGain });
+        }
     }
 
     JsonObject PixTradePoints(BackendQuery q)
@@ -306,7 +344,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return Ok(new JsonObject { ["points"] = left });
     }
 
-    JsonObject ProductForm(BackendQuery q)
+    JsonObject ProductForm(BackendQuery q, string uid)
     {
         var deviceId = q.Device();
         var id = q.Int("product_id");
@@ -316,18 +354,25 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         var details = Details(("name", q.Text("name")), ("email", q.Email("email")), ("phone", q.Text("phone", max: 32)), ("address", q.Text("address")),
             ("number", q.Text("number", max: 32)), ("city", q.Text("city")), ("neighborhood", q.Text("neighborhood")), ("state", q.Text("state")),
             ("cep", q.Cep("cep")), ("reference_point", q.Text("reference_point", required: false)), ("complement", q.Text("complement", required: false)));
-        var left = store.Debit(deviceId, BackendRequestKind.Product, price, 0, details, Now, id, BackendCatalogue.Int(product, "stock"));
-        return Ok(new JsonObject { ["points"] = left });
+        var stock = BackendCatalogue.Int(product, "stock");
+        if (players.Ledger is null)
+            return Ok(new JsonObject { ["points"] = store.Debit(deviceId, BackendRequestKind.Product, price, 0, details, Now, id, stock) });
+        return StatementDebit(q, uid, BackendRequestKind.Product, price, details, "product_" + id.ToString(CultureInfo.InvariantCulture) + "_",
+            "Troca por produto: " + product["description"]!.GetValue<string>(), id, stock);
     }
 
-    /// <summary>1: the product can be asked for; 0: the device already waits for one (ask again?); 2: none is left.</summary>
+    /// <summary>
+    /// 1: the product can be asked for; 0: the device already waits for one (ask again?); 2: none is left; or the
+    /// status an operator set for the product (any number; the game does nothing for one it does not know).
+    /// </summary>
     JsonObject ProductStatus(BackendQuery q)
     {
         var deviceId = q.Device();
-        if (store.Find(deviceId) is null) throw new BackendRefusal("unknown device");
         var id = q.Int("product_id");
         var product = catalogue.Product(id) ?? throw new BackendRefusal("unknown product");
-        var status = store.Taken(id) >= BackendCatalogue.Int(product, "stock") ? 2 : store.HasPendingProduct(deviceId, id) ? 0 : 1;
+        store.Touch(deviceId, Now);
+        var status = store.ProductStatus(id)
+                     ?? (store.Taken(id) >= BackendCatalogue.Int(product, "stock") ? 2 : store.HasPendingProduct(deviceId, id) ? 0 : 1);
         return Ok(new JsonObject { ["status"] = status });
     }
 
@@ -409,9 +454,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
     /// <summary>Marks a device's e-mail confirmed; only with the service credential as a bearer token.</summary>
     IResult ConfirmEmailByOperator(HttpContext http)
     {
-        var given = Encoding.UTF8.GetBytes(http.Request.Headers.Authorization.ToString());
-        var expected = Encoding.UTF8.GetBytes("Bearer " + settings.ServiceCredential);
-        if (!CryptographicOperations.FixedTimeEquals(given, expected))
+        if (!IsOperator(http))
             return Results.Json(new { success = false, reason = "Permission denied" }, statusCode: 401);
         try
         {
@@ -425,6 +468,31 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
             return Results.Json(new { success = false, reason = refusal.Message });
         }
     }
+
+    /// <summary>
+    /// Sets the status a product answers (product_id, status: a whole number, or "none" to let the stock and the
+    /// requests decide again); only with the service credential as a bearer token.
+    /// </summary>
+    IResult SetProductStatusByOperator(HttpContext http)
+    {
+        if (!IsOperator(http))
+            return Results.Json(new { success = false, reason = "Permission denied" }, statusCode: 401);
+        try
+        {
+            var q = new BackendQuery(http.Request.Query);
+            var id = q.Int("product_id");
+            if (catalogue.Product(id) is null) throw new BackendRefusal("unknown product");
+            store.SetProductStatus(id, q.Text("status", max: 12) == "none" ? null : q.Int("status", -1000, 1000));
+            return Results.Json(new { success = true });
+        }
+        catch (BackendRefusal refusal)
+        {
+            return Results.Json(new { success = false, reason = refusal.Message });
+        }
+    }
+
+    bool IsOperator(HttpContext http) => CryptographicOperations.FixedTimeEquals(
+        Encoding.UTF8.GetBytes(http.Request.Headers.Authorization.ToString()), Encoding.UTF8.GetBytes("Bearer " + settings.ServiceCredential));
 
     (int Pending, int Exchanged, int Qualifying) Referrals(string deviceId)
     {

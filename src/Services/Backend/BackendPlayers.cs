@@ -42,21 +42,8 @@ public sealed class BackendPlayers(IdTokens tokens, DatabaseEngine? database)
     }
 
     /// <summary>The sum of the account's statement ("extract_points/&lt;uid&gt;/data_extract"), or null when no database runs here.</summary>
-    public long? Balance(string uid)
-    {
-        if (database is null) return null;
-        if (!TreePath.TryFromKeys(["extract_points", uid, "data_extract"], out var path, out _)) return 0;
-        var entries = database.ReadUnchecked(path);
-        var children = entries switch
-        {
-            JsonObject obj => obj.Select(p => p.Value),
-            JsonArray array => array.AsEnumerable(),
-            _ => [],
-        };
-        long sum = 0;
-        foreach (var entry in children)
-            if (entry is JsonObject fields && fields["point_received"] is JsonValue points && points.GetValueKind() == JsonValueKind.Number)
-                sum += (long)JsonTree.Number(points);
-        return sum;
-    }
+    public long? Balance(string uid) => Ledger?.Sum(uid);
+
+    /// <summary>The accounts' statements, or null when no database runs here.</summary>
+    public AccountLedger? Ledger { get; } = database is null ? null : new AccountLedger(database);
 }

@@ -5,8 +5,23 @@ using Microsoft.AspNetCore.Http;
 namespace Candeo.Services.Backend;
 
 /// <summary>The parameters of one call, read and checked by name; a missing or malformed one refuses the call.</summary>
-public sealed partial class BackendQuery(IQueryCollection query)
+public sealed partial class BackendQuery(IQueryCollection query, IHeaderDictionary? headers = null)
 {
+    public const string RequestKeyHeader = "Idempotency-Key";
+
+    /// <summary>
+    /// The caller's key for this request (header "Idempotency-Key", 1 to 64 letters, digits, "-" or "_"): a call
+    /// repeated with the same key is the same request. Null when none is sent.
+    /// </summary>
+    public string? RequestKey()
+    {
+        var values = headers?[RequestKeyHeader] ?? default;
+        if (values.Count == 0) return null;
+        if (values.Count > 1 || values[0] is not { } key || !DeviceId().IsMatch(key))
+            throw new BackendRefusal($"'{RequestKeyHeader}' must be 1 to 64 letters, digits, '-' or '_'");
+        return key;
+    }
+
     public const int MaxText = 200;
 
     /// <summary>The calling device's identifier: 1 to 64 letters, digits, "-" or "_".</summary>

@@ -60,9 +60,23 @@ public sealed class BackendStore : IDisposable
                 product_id INTEGER PRIMARY KEY NOT NULL,
                 taken INTEGER NOT NULL);
             """);
-        // stores made before calls named the player's account
-        if (Scalar(null, "SELECT COUNT(*) FROM pragma_table_info('devices') WHERE name = 'uid'") == 0)
-            Execute(null, "ALTER TABLE devices ADD COLUMN uid TEXT");
+        // stores made before calls named the player's account, and before cash-outs were booked in its statement
+        AddColumn("devices", "uid", "TEXT");
+        AddColumn("requests", "request_key", "TEXT");
+        AddColumn("requests", "type_gain", "TEXT");
+        AddColumn("requests", "points_left", "INTEGER");
+        Execute(null, """
+            CREATE UNIQUE INDEX IF NOT EXISTS requests_by_key ON requests (device_id, request_key) WHERE request_key IS NOT NULL;
+            CREATE TABLE IF NOT EXISTS product_status (
+                product_id INTEGER PRIMARY KEY NOT NULL,
+                status INTEGER NOT NULL);
+            """);
+    }
+
+    void AddColumn(string table, string column, string type)
+    {
+        if (Scalar(null, $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'") == 0)
+            Execute(null, $"ALTER TABLE {table} ADD COLUMN {column} {type}");
     }
 
     /// <summary>
@@ -71,9 +85,10 @@ public sealed class BackendStore : IDisposable
     /// a player who signs in with another account on the device starts from that account's own points, and nobody
     /// spends the points of a device by naming it.
     /// </summary>
-    public void Bind(string deviceId, string uid, bool takeOver, long now) => Run(tx =>
+    /// <param name="create">whether a device that never called before is made (a cash-out: the account, not the device, holds the points)</param>
+    public void Bind(string deviceId, string uid, bool takeOver, long now, bool create = false) => Run(tx =>
     {
-        var device = takeOver ? Ensure(tx, deviceId, now) : Existing(tx, deviceId);
+        var device = takeOver || create ? Ensure(tx, deviceId, now) : Existing(tx, deviceId);
         var owner = OwnerOf(tx, deviceId);
         if (owner == uid) return 0;
         if (owner != null && !takeOver) throw new BackendRefusal("the device is signed in to another account");
@@ -199,19 +214,71 @@ public sealed class BackendStore : IDisposable
     /// Records a request that takes <paramref name="points"/> from the device, refusing it when the points are short
     /// (or, for a product, when none is left of <paramref name="stock"/>). Returns the points left.
     /// </summary>
-    public int Debit(string deviceId, string kind, int points, double money, string details, long now, int? productId = null, int stock = 0) => Run(tx =>
-    {
-        var device = Existing(tx, deviceId);
-        if (device.Points < points) throw new BackendRefusal($"not enough points ({device.Points} of {points})");
-        if (productId is { } product)
+    public int Debit(string deviceId, string kind, int points, double money, string details, long now, int? productId = null, int stock = 0) =>
+        Run(tx =>
         {
-            if (Taken(tx, product) >= stock) throw new BackendRefusal("the product is out of stock");
-            Execute(tx, "INSERT INTO stock (product_id, taken) VALUES ($product, 1) ON CONFLICT (product_id) DO UPDATE SET taken = taken + 1", ("$product", product));
-        }
-        AddPoints(tx, deviceId, -points, now);
-        Insert(tx, deviceId, kind, productId, points, money, details, now);
-        return device.Points - points;
+            var device = Existing(tx, deviceId);
+            if (device.Points < points) throw new BackendRefusal($"not enough points ({device.Points} of {points})");
+            Take(tx, productId, stock);
+            AddPoints(tx, deviceId, -points, now);
+            Insert(tx, deviceId, kind, productId, points, money, details, now);
+            return device.Points - points;
+        });
+
+    /// <summary>
+    /// Records a request that takes <paramref name="points"/> of the <paramref name="available"/> points of the
+    /// account's statement (booked there by the caller under <paramref name="typeGain"/>); the device's own points
+    /// stay as they are. Refused when the points are short or, for a product, none is left of <paramref name="stock"/>.
+    /// </summary>
+    public LedgerRequest DebitStatement(string deviceId, string kind, int points, long available, string typeGain, string? requestKey, string details,
+        long now, int? productId = null, int stock = 0) => Run(tx =>
+    {
+        Existing(tx, deviceId);
+        if (available < points) throw new BackendRefusal($"not enough points ({available} of {points})");
+        Take(tx, productId, stock);
+        var id = Insert(tx, deviceId, kind, productId, points, 0, details, now);
+        var left = available - points;
+        Execute(tx, "UPDATE requests SET request_key = $key, type_gain = $type, points_left = $left WHERE id = $id",
+            ("$key", (object?)requestKey ?? DBNull.Value), ("$type", typeGain), ("$left", left), ("$id", id));
+        return new LedgerRequest(id, typeGain, left);
     });
+
+    /// <summary>The request the device made earlier under <paramref name="requestKey"/>, if any.</summary>
+    public LedgerRequest? FindRequest(string deviceId, string requestKey) => Run(tx =>
+    {
+        using var command = Command(tx, "SELECT id, type_gain, points_left FROM requests WHERE device_id = $device AND request_key = $key",
+            ("$device", deviceId), ("$key", requestKey));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new LedgerRequest(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)) : null;
+    });
+
+    /// <summary>Undoes a request whose statement debit could not be booked: it is removed and its product goes back to the stock.</summary>
+    public void Cancel(long requestId) => Run(tx =>
+    {
+        Execute(tx, """
+            UPDATE stock SET taken = taken - 1 WHERE product_id = (SELECT product_id FROM requests WHERE id = $id) AND taken > 0
+            """, ("$id", requestId));
+        return Execute(tx, "DELETE FROM requests WHERE id = $id", ("$id", requestId));
+    });
+
+    /// <summary>The status an operator set for a product (answered as it is), or null when its stock and requests decide.</summary>
+    public int? ProductStatus(int productId) => Run(tx =>
+    {
+        using var command = Command(tx, "SELECT status FROM product_status WHERE product_id = $product", ("$product", productId));
+        return command.ExecuteScalar() is long status ? (int?)status : null;
+    });
+
+    public void SetProductStatus(int productId, int? status) => Run(tx => status is { } value
+        ? Execute(tx, "INSERT INTO product_status (product_id, status) VALUES ($product, $status) ON CONFLICT (product_id) DO UPDATE SET status = $status",
+            ("$product", productId), ("$status", value))
+        : Execute(tx, "DELETE FROM product_status WHERE product_id = $product", ("$product", productId)));
+
+    void Take(SqliteTransaction tx, int? productId, int stock)
+    {
+        if (productId is not { } product) return;
+        if (Taken(tx, product) >= stock) throw new BackendRefusal("the product is out of stock");
+        Execute(tx, "INSERT INTO stock (product_id, taken) VALUES ($product, 1) ON CONFLICT (product_id) DO UPDATE SET taken = taken + 1", ("$product", product));
+    }
 
     /// <summary>Records a request that takes no points (a referral payout: <paramref name="indications"/> redeemed).</summary>
     public void RecordPayout(string deviceId, string kind, int indications, double money, string details, long now) => Run(tx =>
@@ -316,10 +383,11 @@ public sealed class BackendStore : IDisposable
 
     int Taken(SqliteTransaction tx, int productId) => (int)Scalar(tx, "SELECT COALESCE(MAX(taken), 0) FROM stock WHERE product_id = $product", ("$product", productId));
 
-    void Insert(SqliteTransaction tx, string deviceId, string kind, int? productId, int points, double money, string details, long now) =>
-        Execute(tx, """
+    long Insert(SqliteTransaction tx, string deviceId, string kind, int? productId, int points, double money, string details, long now) =>
+        Scalar(tx, """
             INSERT INTO requests (device_id, kind, product_id, points, money, details, status, created_at, updated_at)
             VALUES ($device, $kind, $product, $points, $money, $details, 'pending', $now, $now)
+            RETURNING id
             """, ("$device", deviceId), ("$kind", kind), ("$product", (object?)productId ?? DBNull.Value), ("$points", points), ("$money", money),
             ("$details", details), ("$now", now));
 
@@ -350,6 +418,9 @@ public sealed class BackendStore : IDisposable
 
 /// <summary>A stored request: its points (indications redeemed, for a referral payout), money, status and creation time.</summary>
 public sealed record StoredRequest(string Kind, int Points, double Money, string Status, long CreatedAt);
+
+/// <summary>A request booked in the account's statement: its id, the statement entry's type of gain and the points left then.</summary>
+public sealed record LedgerRequest(long Id, string TypeGain, long PointsLeft);
 
 /// <summary>One line of a device's statement.</summary>
 public sealed record StatementLine(long CreatedAt, string Description, int Points);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Threading.Channels;
 using Candeo.Services.Database;
 using Microsoft.Extensions.Hosting;
@@ -5,13 +6,16 @@ using Microsoft.Extensions.Hosting;
 namespace Candeo.Services.Backend;
 
 /// <summary>
-/// Pays Pix requests: every poll it marks "done" the pending requests older than the payout delay, both those the
-/// game wrote to the realtime database ("pix_for_trade_points" and "pix_by_indication", per account and push key)
-/// and those made through the backend. The database's requests are known from what changed: one streaming pass
-/// over the two trees at start, then the database's commits, so an idle poll reads nothing, however much the
-/// trees hold. Settings: "payoutDelaySeconds" (30), "payoutPollMilliseconds" (1000).
+/// Pays Pix requests: every poll it settles the pending requests older than the payout delay, both those the game
+/// wrote to the realtime database ("pix_for_trade_points" and "pix_by_indication", per account and push key) and
+/// those made through the backend. A database request is paid ("done") only when <see cref="PayoutCheck"/> finds
+/// nothing wrong; otherwise it is "rejected" with the reason in "status_reason", and its debit is booked back
+/// ("pix_refund_" + request key) in the same update. The database's requests are known from what changed: one
+/// streaming pass over the two trees at start, then the database's commits, so an idle poll reads nothing, however
+/// much the trees hold. Settings: "payoutDelaySeconds" (30), "payoutPollMilliseconds" (1000).
 /// </summary>
-public sealed class PayoutWorker(BackendStore[] stores, DatabaseEngine? database, TimeProvider clock, TimeSpan delay, TimeSpan poll) : BackgroundService
+public sealed class PayoutWorker(BackendStore[] stores, DatabaseEngine? database, TimeProvider clock, TimeSpan delay, TimeSpan poll,
+    PayoutCheck? check = null) : BackgroundService
 {
     public static readonly string[] PixTrees = ["pix_for_trade_points", "pix_by_indication"];
 
@@ -23,7 +27,9 @@ public sealed class PayoutWorker(BackendStore[] stores, DatabaseEngine? database
     private readonly SemaphoreSlim _pass = new(1, 1);
     private int _started;
 
-    /// <summary>One pass; returns how many requests it marked done.</summary>
+    public const string RefundDescription = "Estorno Pix";
+
+    /// <summary>One pass; returns how many requests it settled (paid or turned down).</summary>
     public async Task<int> PayAsync()
     {
         await _pass.WaitAsync().ConfigureAwait(false);
@@ -46,16 +52,42 @@ public sealed class PayoutWorker(BackendStore[] stores, DatabaseEngine? database
         if (database is null) return done;
 
         while (_changes.Reader.TryRead(out var change)) _pending.Apply(change, database);
-        foreach (var due in _pending.Due(before).Chunk(PaidPerWrite))
+        var verdicts = _pending.Due(before).Select(path => (Path: path, Reason: check?.Reason(path))).ToList();
+        foreach (var due in verdicts.Where(v => v.Reason is null).Select(v => v.Path).Chunk(PaidPerWrite))
         {
             var request = new WriteRequest(WriteKind.Update, TreePath.Root,
-                due.Select(path => WriteValue.Prepare(path.Child("status"), System.Text.Json.Nodes.JsonValue.Create("done"))).ToList(), Caller.Service);
+                due.Select(path => WriteValue.Prepare(path.Child("status"), JsonValue.Create("done"))).ToList(), Caller.Service);
             var outcome = await database.WriteAsync(request).ConfigureAwait(false);
             if (outcome.Status != 200) continue;
             done += due.Length;
         }
+        foreach (var (path, reason) in verdicts.Where(v => v.Reason is not null))
+            if (await RejectAsync(database, path, reason!, now).ConfigureAwait(false))
+                done++;
         return done;
     }
+
+    /// <summary>
+    /// Turns a request down with its reason and, in the same update, books back the debit it holds, unless another
+    /// request names that debit too (then it is not this request's to give back).
+    /// </summary>
+    private static async Task<bool> RejectAsync(DatabaseEngine database, TreePath path, string reason, long now)
+    {
+        var ledger = new AccountLedger(database);
+        var uid = path.Segments[1];
+        var locations = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        if (path.Segments[0] == PayoutCheck.TradeTree && DebitOf(database.ReadUnchecked(path)) is { } debitKey &&
+            ledger.Entries(uid).TryGetValue(debitKey, out var debit) && AccountLedger.PointsOf(debit) < 0 &&
+            (database.ReadUnchecked(path.Parent) as JsonObject)?.Count(r => r.Key != path.LastKey && DebitOf(r.Value) == debitKey) == 0)
+            locations = ledger.Booking(uid, PayoutCheck.RefundPrefix + path.LastKey, -AccountLedger.PointsOf(debit), RefundDescription, now);
+        var request = string.Join('/', path.Segments);
+        locations[request + "/status"] = "rejected";
+        locations[request + "/status_reason"] = reason;
+        return await ledger.WriteAsync(locations).ConfigureAwait(false);
+    }
+
+    private static string? DebitOf(JsonNode? request) =>
+        request?["type_gain"] is JsonValue key && key.GetValueKind() == System.Text.Json.JsonValueKind.String ? key.GetValue<string>() : null;
 
     /// <summary>Subscribes to the commits first, then reads what the trees hold, so no request falls between the two.</summary>
     private void StartWatching()

@@ -43,7 +43,7 @@ public sealed class BackendCallTests : IAsyncLifetime
         { "/v1/users/sync?device_id=known&last_level=1&points=1000001&invite_code=&latest_day_reward=0", "more than the account's statement holds (1000000)" },
         { "/v1/offerwall/postback?device_id=known&campaign_id=1&secret=guess", "secret is not valid" },
         { "/v1/trades/paypal?device_id=known&name=Ana&email_paypal=a%40b.co&email=a%40b.co&cep=01001-000&state=SP&phone=1&country=BR&points=-5", "'points' must be from 1" },
-        { "/v1/trades/paypal?device_id=known&name=Ana&email_paypal=a%40b.co&email=a%40b.co&cep=01001-000&state=SP&phone=1&country=BR&points=500", "not enough points (100 of 500)" },
+        { "/v1/trades/paypal?device_id=known&name=Ana&email_paypal=a%40b.co&email=a%40b.co&cep=01001-000&state=SP&phone=1&country=BR&points=1000001", "not enough points (1000000 of 1000001)" },
         { "/v1/products/status?device_id=known&product_id=abc", "'product_id' must be a whole number" },
         { "/v1/products/status?device_id=known&product_id=99", "unknown product" },
         { "/v1/offerwall?access=wrongaccess123", "the access string is not valid" },
@@ -77,15 +77,19 @@ public sealed class BackendCallTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_paypal_request_debits_once_and_the_game_acknowledges_it_with_the_negative_gain()
+    public async Task A_paypal_request_is_debited_in_the_statement_once_and_the_game_acknowledges_it_with_the_negative_gain()
     {
         var trade = await _backend.OkAsync("/v1/trades/paypal?device_id=known&name=Ana&email_paypal=ana%40pay.example&email=ana%40example.com&cep=01001000&state=SP&phone=11999990000&country=BR&points=60");
-        Assert.Equal(40, trade["points"]!.GetValue<int>());
+        Assert.Equal(999_940, trade["points"]!.GetValue<int>());
+        var debit = trade["type_gain"]!.GetValue<string>();
+        Assert.Matches("^paypal_transfer_[0-9a-f]{32}$", debit);
+        var entry = JsonNode.Parse(await _services.StoredAsync($"extract_points/{_backend.Uid}/data_extract/{debit}"))!;
+        Assert.Equal((-60, "Transferência PayPal"), (entry["point_received"]!.GetValue<int>(), entry["desc"]!.GetValue<string>()));
+        Assert.Equal("999940", await _services.StoredAsync($"players/{_backend.Uid}/lumo_points"));
 
         Assert.Contains("acknowledge", await _backend.RefusedAsync("/v1/points/gain?device_id=known&type_event=paypal_transfer_a1&points=-59"));
-        var acknowledged = await _backend.OkAsync("/v1/points/gain?device_id=known&type_event=paypal_transfer_a1&points=-60");
+        var acknowledged = await _backend.OkAsync($"/v1/points/gain?device_id=known&type_event={debit}&points=-60");
         Assert.Equal(-60, acknowledged["points"]!.GetValue<int>());
-        Assert.Equal(40, await _backend.PointsAsync("known"));
         Assert.Contains("acknowledge", await _backend.RefusedAsync("/v1/points/gain?device_id=known&type_event=paypal_transfer_b2&points=-60"));
 
         var statement = (await _backend.OkAsync("/v1/points/extract?device_id=known"))["data"]!.AsArray();
@@ -94,21 +98,43 @@ public sealed class BackendCallTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_product_is_debited_at_its_catalogue_price_and_its_status_follows_the_request_and_the_stock()
+    public async Task A_cash_out_repeated_with_its_request_key_takes_the_points_once_and_answers_as_the_first_time()
     {
-        await _backend.SyncAsync("known", 50_000);
+        const string paypal = "/v1/trades/paypal?device_id=known&name=Ana&email_paypal=ana%40pay.example&email=ana%40example.com&cep=01001000&state=SP&phone=11999990000&country=BR&points=100";
+        var first = await _backend.OkAsync(paypal, requestKey: "k-1");
+        var again = await _backend.OkAsync(paypal, requestKey: "k-1");
+        Assert.Equal(first.ToJsonString(), again.ToJsonString());
+        var other = await _backend.OkAsync(paypal, requestKey: "k-2");
+        Assert.Equal(999_800, other["points"]!.GetValue<int>());
+        Assert.Equal("999800", await _services.StoredAsync($"players/{_backend.Uid}/lumo_points"));
+        Assert.Contains("Idempotency-Key", await _backend.RefusedAsync(paypal, requestKey: "not a key"));
+    }
+
+    [Fact]
+    public async Task A_product_is_debited_at_its_catalogue_price_and_its_status_follows_the_request_the_stock_and_the_operator()
+    {
         const string form = "/v1/trades/product?device_id=known&name=Ana&email=ana%40example.com&phone=11999990000&product_id=3&price={0}&address=Pra%C3%A7a%20da%20S%C3%A9&number=1&city=S%C3%A3o%20Paulo&neighborhood=S%C3%A9&state=SP&cep=01001-000&reference_point=&complement=";
-        Assert.Equal(1, (await _backend.OkAsync("/v1/products/status?device_id=known&product_id=3"))["status"]!.GetValue<int>());
+        Assert.Equal(1, (await _backend.OkAsync("/v1/products/status?device_id=fresh&product_id=3"))["status"]!.GetValue<int>());
         Assert.Contains("costs 8000 points", await _backend.RefusedAsync(string.Format(form, 10)));
 
         var bought = await _backend.OkAsync(string.Format(form, 8000));
-        Assert.Equal(42_000, bought["points"]!.GetValue<int>());
+        Assert.Equal(992_000, bought["points"]!.GetValue<int>());
+        Assert.StartsWith("product_3_", bought["type_gain"]!.GetValue<string>());
         Assert.Equal(0, (await _backend.OkAsync("/v1/products/status?device_id=known&product_id=3"))["status"]!.GetValue<int>());
 
         for (var i = 0; i < 4; i++) await _backend.OkAsync(string.Format(form, 8000));
         Assert.Contains("out of stock", await _backend.RefusedAsync(string.Format(form, 8000)));
         Assert.Equal(2, (await _backend.OkAsync("/v1/products/status?device_id=known&product_id=3"))["status"]!.GetValue<int>());
-        Assert.Equal(10_000, await _backend.PointsAsync("known"));
+        Assert.Equal("960000", await _services.StoredAsync($"players/{_backend.Uid}/lumo_points"));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await _services.Http.PostAsync(_backend.Base + "/operator/product-status?product_id=3&status=3", null)).StatusCode);
+        foreach (var (status, answered) in new[] { ("3", 3), ("1", 1), ("none", 2) })
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, _backend.Base + $"/operator/product-status?product_id=3&status={status}");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _services.Credential);
+            Assert.Equal(HttpStatusCode.OK, (await _services.Http.SendAsync(request)).StatusCode);
+            Assert.Equal(answered, (await _backend.OkAsync("/v1/products/status?device_id=known&product_id=3"))["status"]!.GetValue<int>());
+        }
     }
 
     [Fact]

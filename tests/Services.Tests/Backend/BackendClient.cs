@@ -7,45 +7,50 @@ namespace Services.Tests.Backend;
 /// Calls the backend stand-in of a test host by path and query, and reads its JSON answers. With a token, every call
 /// carries it as the player's bearer token, as the game sends it.
 /// </summary>
-public sealed class BackendClient(TestServices services, string prefix = "", string? token = null)
+public sealed class BackendClient(TestServices services, string prefix = "", string? token = null, string? uid = null)
 {
     public string Base => services.Host.Urls["backend"] + prefix;
+
+    /// <summary>The account of the player this client calls for, when it was made for one.</summary>
+    public string? Uid => uid;
 
     /// <summary>A client for a new player with a confirmed address whose statement holds <paramref name="balance"/> points.</summary>
     public static async Task<BackendClient> ForPlayerAsync(TestServices services, string email, int balance = 1_000_000, string prefix = "")
     {
         var (uid, idToken) = await services.VerifiedAsync(email);
         await services.PutAsync($"extract_points/{uid}/data_extract/seed", $$"""{"point_received":{{balance}},"desc":"saldo"}""");
-        return new BackendClient(services, prefix, idToken);
+        await services.PutAsync($"players/{uid}/lumo_points", balance.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return new BackendClient(services, prefix, idToken, uid);
     }
 
-    public async Task<(int Status, JsonObject Body)> SendAsync(string pathAndQuery)
+    public async Task<(int Status, JsonObject Body)> SendAsync(string pathAndQuery, string? requestKey = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, Base + pathAndQuery);
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (requestKey != null) request.Headers.TryAddWithoutValidation("Idempotency-Key", requestKey);
         using var response = await services.Http.SendAsync(request);
         return ((int)response.StatusCode, (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!);
     }
 
-    public async Task<JsonObject> GetAsync(string pathAndQuery)
+    public async Task<JsonObject> GetAsync(string pathAndQuery, string? requestKey = null)
     {
-        var (status, body) = await SendAsync(pathAndQuery);
+        var (status, body) = await SendAsync(pathAndQuery, requestKey);
         Assert.Equal(200, status);
         return body;
     }
 
     /// <summary>Calls and asserts the backend accepted the call.</summary>
-    public async Task<JsonObject> OkAsync(string pathAndQuery)
+    public async Task<JsonObject> OkAsync(string pathAndQuery, string? requestKey = null)
     {
-        var answer = await GetAsync(pathAndQuery);
+        var answer = await GetAsync(pathAndQuery, requestKey);
         Assert.True(answer["success"]!.GetValue<bool>(), $"{pathAndQuery} was refused: {answer["reason"]}");
         return answer;
     }
 
     /// <summary>Calls and returns the reason the backend gave for turning the call down.</summary>
-    public async Task<string> RefusedAsync(string pathAndQuery)
+    public async Task<string> RefusedAsync(string pathAndQuery, string? requestKey = null)
     {
-        var answer = await GetAsync(pathAndQuery);
+        var answer = await GetAsync(pathAndQuery, requestKey);
         Assert.False(answer["success"]!.GetValue<bool>(), $"{pathAndQuery} was accepted");
         return answer["reason"]!.GetValue<string>();
     }

@@ -22,24 +22,24 @@ public sealed class PayoutTests : IAsyncLifetime
     public async Task Pix_requests_in_the_database_and_the_backend_are_marked_done_once_the_delay_has_passed()
     {
         var now = _services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await _services.PutAsync("pix_for_trade_points/u1/-Kpush1", $$"""{"name": "Ana", "key": "ana@example.com", "keyType": "Email", "transferred_money": "R$ 10,00", "created_at": {{now}}, "status": "pending"}""");
-        await _services.PutAsync("pix_by_indication/u2/-Kpush2", $$"""{"name": "Bia", "created_at": {{now}}, "status": "pending"}""");
+        var points = await (await PixPlayer.CreateAsync(_services, 1)).AskAsync();
+        var referrals = await (await PixPlayer.CreateAsync(_services, 2)).AskForReferralsAsync("5555555555");
         await _services.PutAsync("pix_for_trade_points/u3/-Kpush3", $$"""{"name": "Caio", "created_at": {{now}}, "status": "done"}""");
         var backend = await BackendClient.ForPlayerAsync(_services, "pix@example.com");
         await backend.SyncAsync("known", 500);
         await backend.OkAsync("/v1/trades/pix?device_id=known&name=Ana&points=100&email=ana%40example.com&key_type=Email&key=ana%40example.com&cep=01001-000&state=SP&phone=11999990000");
 
         await Task.Delay(1500);
-        Assert.Equal("pending", await StatusAsync("pix_for_trade_points/u1/-Kpush1"));
+        Assert.Equal("pending", await StatusAsync(points));
 
         _services.Clock.Advance(TimeSpan.FromSeconds(31));
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while ((await StatusAsync("pix_for_trade_points/u1/-Kpush1") != "done" || await StatusAsync("pix_by_indication/u2/-Kpush2") != "done") && DateTime.UtcNow < deadline)
+        while ((await StatusAsync(points) != "done" || await StatusAsync(referrals) != "done") && DateTime.UtcNow < deadline)
             await Task.Delay(100);
 
-        Assert.Equal("done", await StatusAsync("pix_for_trade_points/u1/-Kpush1"));
-        Assert.Equal("done", await StatusAsync("pix_by_indication/u2/-Kpush2"));
-        Assert.Equal("Ana", JsonNode.Parse(await _services.StoredAsync("pix_for_trade_points/u1/-Kpush1/name"))!.GetValue<string>());
+        Assert.Equal("done", await StatusAsync(points));
+        Assert.Equal("done", await StatusAsync(referrals));
+        Assert.Equal("Ana Lima", JsonNode.Parse(await _services.StoredAsync(points + "/name"))!.GetValue<string>());
         var payouts = (await backend.OkAsync("/v1/indications/code-status?device_id=known"))["data"]!.AsArray();
         Assert.Equal("done", Assert.Single(payouts)!["status"]!.GetValue<string>());
         Assert.Equal(400, await backend.PointsAsync("known"));
@@ -57,34 +57,39 @@ public sealed class PayoutTests : IAsyncLifetime
         var s = await QuietAsync();
         var worker = Worker(s);
         await worker.PayAsync();
-        var now = s.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-        string Pending(string name) => $$"""{"name":"{{name}}","created_at":{{now}},"status":"pending"}""";
-        await s.PutAsync("pix_for_trade_points/u1/r1", Pending("Ana"));
-        await s.PutAsync("pix_by_indication/u2", $$"""{"r2":{{Pending("Bia")}}}""");
-        await s.PutAsync("pix_for_trade_points/u3/r3", Pending("Caio"));
-        await s.PutAsync("pix_for_trade_points/u3/r3/status", "\"cancelled\"");
-        await s.PutAsync("pix_for_trade_points/u4/r4", Pending("Davi"));
-        await s.SendAsync(HttpMethod.Delete, s.Url("pix_for_trade_points/u4", s.Credential));
-        await s.SendAsync(HttpMethod.Patch, s.Url("", s.Credential), $$"""{"pix_for_trade_points/u5/r5":{{Pending("Eva")}}}""");
+        var number = 0;
+        Task<PixPlayer> Player() => PixPlayer.CreateAsync(s, ++number);
+        var r1 = await (await Player()).AskAsync();
+        var bia = await Player();
+        var r2 = await bia.AskForReferralsAsync("5555555555");
+        // the account's requests written again as a whole
+        await s.PutAsync($"pix_by_indication/{bia.Uid}", await s.StoredAsync($"pix_by_indication/{bia.Uid}"));
+        var r3 = await (await Player()).AskAsync();
+        await s.PutAsync(r3 + "/status", "\"cancelled\"");
+        var davi = await Player();
+        await davi.AskAsync();
+        await s.SendAsync(HttpMethod.Delete, s.Url($"pix_for_trade_points/{davi.Uid}", s.Credential));
+        var r5 = await (await Player()).AskAsync(asService: true);
 
         Assert.Equal(0, await worker.PayAsync());
         s.Clock.Advance(TimeSpan.FromSeconds(31));
         Assert.Equal(3, await worker.PayAsync());
         Assert.Equal(0, await worker.PayAsync());
-        Assert.Equal("done", await StatusOf(s, "pix_for_trade_points/u1/r1"));
-        Assert.Equal("done", await StatusOf(s, "pix_by_indication/u2/r2"));
-        Assert.Equal("done", await StatusOf(s, "pix_for_trade_points/u5/r5"));
-        Assert.Equal("cancelled", await StatusOf(s, "pix_for_trade_points/u3/r3"));
-        Assert.Equal("null", await s.StoredAsync("pix_for_trade_points/u4"));
+        Assert.Equal("done", await StatusOf(s, r1));
+        Assert.Equal("done", await StatusOf(s, r2));
+        Assert.Equal("done", await StatusOf(s, r5));
+        Assert.Equal("cancelled", await StatusOf(s, r3));
+        Assert.Equal("null", await s.StoredAsync($"pix_for_trade_points/{davi.Uid}"));
 
         // a request still pending when the services stop is paid after they start again
-        await s.PutAsync("pix_for_trade_points/u6/r6", Pending("Fabi"));
+        var r6 = await (await Player()).AskAsync();
         await s.Host.DisposeAsync();
         s.Http.Dispose();
         await using var again = await QuietAsync(s.DataDirectory);
-        again.Clock.Advance(TimeSpan.FromSeconds(31));
+        // the request was made on the first clock, already 31 s ahead
+        again.Clock.Advance(TimeSpan.FromSeconds(62));
         Assert.Equal(1, await Worker(again).PayAsync());
-        Assert.Equal("done", await StatusOf(again, "pix_for_trade_points/u6/r6"));
+        Assert.Equal("done", await StatusOf(again, r6));
     }
 
     [Fact]

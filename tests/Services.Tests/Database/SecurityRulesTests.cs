@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Services.Tests.Database;
 
 public sealed class SecurityRulesTests : IAsyncLifetime
@@ -17,7 +19,7 @@ public sealed class SecurityRulesTests : IAsyncLifetime
 
     public static TheoryData<string> AccountPaths() =>
     [
-        "clients/{uid}", "players/{uid}", "extract_points/{uid}", "pix_by_indication/{uid}/k1", "pix_for_trade_points/{uid}/k1",
+        "clients/{uid}", "players/{uid}",
         "user_offerwall/{uid}", "user_daily_challenge/{uid}/3", "user_week_challenge/{uid}", "players_level_progress/{uid}",
         "report_daily_points/1767225600000/normal_level/{uid}",
     ];
@@ -45,21 +47,85 @@ public sealed class SecurityRulesTests : IAsyncLifetime
         Assert.Equal("7", await s.StoredAsync(Own(_me.Uid)));
     }
 
-    [Theory]
-    [InlineData("pix_for_trade_points")]
-    [InlineData("pix_by_indication")]
-    public async Task Only_an_account_with_a_confirmed_address_writes_its_pix_requests(string tree)
+    /// <summary>A Pix request for points and its debit, written together as the game writes them.</summary>
+    private static string TradeRequest(string uid, string key, string debit, int points = -100, string status = "pending") => new JsonObject
+    {
+        [$"pix_for_trade_points/{uid}/{key}"] = new JsonObject
+        {
+            ["name"] = "Ana", ["keyType"] = "Email", ["key"] = "ana@example.com", ["transferred_money"] = "R$ 1,00", ["type_gain"] = debit,
+            ["created_at"] = new JsonObject { [".sv"] = "timestamp" }, ["status"] = status,
+        },
+        [$"extract_points/{uid}/data_extract/{debit}"] = new JsonObject
+        {
+            ["point_received"] = points, ["desc"] = "Transferência Pix", ["date"] = new JsonObject { [".sv"] = "timestamp" },
+        },
+    }.ToJsonString();
+
+    [Fact]
+    public async Task Only_an_account_with_a_confirmed_address_writes_its_pix_requests()
     {
         var s = _services;
         var (anonymous, anonymousToken) = await s.AnonymousAsync();
         var (_, created) = await s.AccountsAsync("signUp", new { email = "unconfirmed@example.com", password = "secret1", returnSecureToken = true });
         var (unconfirmed, unconfirmedToken) = (created["localId"]!.GetValue<string>(), created["idToken"]!.GetValue<string>());
+        const string referral = """{"status": "pending", "transferred_money": "R$ 5,00", "created_at": {".sv": "timestamp"}}""";
         foreach (var (uid, token) in new[] { (anonymous, anonymousToken), (unconfirmed, unconfirmedToken) })
         {
-            Assert.Equal(401, (await s.SendAsync(HttpMethod.Post, s.Url($"{tree}/{uid}", token), """{"status":"pending"}""")).Status);
-            Assert.Equal(200, (await s.SendAsync(HttpMethod.Get, s.Url($"{tree}/{uid}", token))).Status);
+            Assert.Equal(401, (await s.SendAsync(HttpMethod.Patch, s.Url("", token), TradeRequest(uid, "k1", "pix_transfer_a"))).Status);
+            Assert.Equal(401, (await s.SendAsync(HttpMethod.Post, s.Url($"pix_by_indication/{uid}", token), referral)).Status);
+            Assert.Equal(200, (await s.SendAsync(HttpMethod.Get, s.Url($"pix_for_trade_points/{uid}", token))).Status);
         }
-        Assert.Equal(200, (await s.SendAsync(HttpMethod.Post, s.Url($"{tree}/{_me.Uid}", _me.Token), """{"status":"pending"}""")).Status);
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Patch, s.Url("", _me.Token), TradeRequest(_me.Uid, "k1", "pix_transfer_a"))).Status);
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Post, s.Url($"pix_by_indication/{_me.Uid}", _me.Token), referral)).Status);
+    }
+
+    public static TheoryData<string, string> ForgedPixRequests => new()
+    {
+        { "no debit", """{"pix_for_trade_points/{uid}/k2": {"transferred_money": "R$ 1,00", "type_gain": "pix_transfer_b", "created_at": {".sv": "timestamp"}, "status": "pending"}}""" },
+        { "a debit that is a gain", "gain" },
+        { "already paid", "done" },
+        { "another account's request", "foreign" },
+        { "a debit booked before", "reused" },
+        { "a time of its own", """{"pix_for_trade_points/{uid}/k2": {"type_gain": "pix_transfer_c", "created_at": 1000, "status": "pending"}, "extract_points/{uid}/data_extract/pix_transfer_c": {"point_received": -100}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedPixRequests))]
+    public async Task A_pix_request_without_its_own_new_debit_is_refused(string what, string update)
+    {
+        var s = _services;
+        await s.SendAsync(HttpMethod.Patch, s.Url("", _me.Token), TradeRequest(_me.Uid, "k1", "pix_transfer_a"));
+        var body = update switch
+        {
+            "gain" => TradeRequest(_me.Uid, "k2", "pix_transfer_b", points: 100),
+            "done" => TradeRequest(_me.Uid, "k2", "pix_transfer_b", status: "done"),
+            "foreign" => TradeRequest(_other.Uid, "k2", "pix_transfer_b"),
+            "reused" => $$$"""{"pix_for_trade_points/{{{_me.Uid}}}/k2": {"type_gain": "pix_transfer_a", "created_at": {".sv": "timestamp"}, "status": "pending"}}""",
+            _ => update.Replace("{uid}", _me.Uid),
+        };
+        Assert.True(401 == (await s.SendAsync(HttpMethod.Patch, s.Url("", _me.Token), body)).Status, what);
+        Assert.Equal("null", await s.StoredAsync($"pix_for_trade_points/{_me.Uid}/k2"));
+    }
+
+    [Fact]
+    public async Task Requests_and_statement_entries_once_written_are_never_changed_or_removed_by_the_player()
+    {
+        var s = _services;
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Patch, s.Url("", _me.Token), TradeRequest(_me.Uid, "k1", "pix_transfer_a"))).Status);
+        var entry = $"extract_points/{_me.Uid}/data_extract/level_1";
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Put, s.Url(entry, _me.Token), """{"point_received": 10, "desc": ""}""")).Status);
+
+        foreach (var path in new[] { $"pix_for_trade_points/{_me.Uid}/k1", $"pix_for_trade_points/{_me.Uid}/k1/status", entry, $"{entry}/point_received",
+                     $"extract_points/{_me.Uid}/data_extract/pix_transfer_a", $"extract_points/{_me.Uid}" })
+        {
+            Assert.Equal(401, (await s.SendAsync(HttpMethod.Put, s.Url(path, _me.Token), "\"done\"")).Status);
+            Assert.Equal(401, (await s.SendAsync(HttpMethod.Delete, s.Url(path, _me.Token))).Status);
+        }
+        Assert.Equal(401, (await s.SendAsync(HttpMethod.Put, s.Url($"extract_points/{_me.Uid}/data_extract/pix_refund_k1", _me.Token), """{"point_received": 100}""")).Status);
+        Assert.Equal(401, (await s.SendAsync(HttpMethod.Put, s.Url($"extract_points/{_other.Uid}/data_extract/level_1", _me.Token), """{"point_received": 10}""")).Status);
+        Assert.Equal(401, (await s.SendAsync(HttpMethod.Put, s.Url($"extract_points/{_me.Uid}/data_extract/pix_transfer_z", _me.Token), """{"point_received": 10}""")).Status);
+        Assert.Equal("pending", JsonNode.Parse(await s.StoredAsync($"pix_for_trade_points/{_me.Uid}/k1/status"))!.GetValue<string>());
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Get, s.Url($"extract_points/{_me.Uid}", _me.Token))).Status);
     }
 
     [Fact]
