@@ -12,6 +12,9 @@ public partial class FirebaseDB
         _ = ReportAsync(() => FirebaseUtilities.SetValue(
             Root.Child("players").Child(_id).Child("level_stars").Child("level_" + _level), new LevelStar { star = _star }), CallbackSever);
 
+    /// <summary>A fresh chronological key, made on the device: the key of a record written as part of a larger update.</summary>
+    public string NewPushKey() => Root.NewChild().Key!;
+
     public void GetExtractPoints(string _id, Action<ServerResult<ExtractPoints>>? CallbackSever = null) =>
         _ = GetExtractPointsTask(_id, CallbackSever);
 
@@ -28,11 +31,15 @@ public partial class FirebaseDB
 
     /// <summary>
     /// The entries with their day reports, and the balance with the record's "updated_at", all in one update: the
-    /// stored balance changes exactly when the stored statement does.
+    /// stored balance changes exactly when the stored statement does. <paramref name="more"/> are further locations
+    /// (paths from the root) that go in the same update, such as the cash-out request an entry debits.
     /// </summary>
-    public void UpdateExtractPointsAndBalance(string _id, IReadOnlyDictionary<string, ExtractData> entries, int lumo_points, Action<ServerResultBase>? CallbackServer = null)
+    public void UpdateExtractPointsAndBalance(string _id, IReadOnlyDictionary<string, ExtractData> entries, int lumo_points,
+        IReadOnlyDictionary<string, object?>? more = null, Action<ServerResultBase>? CallbackServer = null)
     {
         var locations = EntryLocations(_id, entries);
+        foreach (var (path, value) in more ?? new Dictionary<string, object?>())
+            locations[path] = value;
         locations[$"players/{_id}/lumo_points"] = lumo_points;
         locations[$"players/{_id}/updated_at"] = ServerValues.Timestamp;
         _ = UpdatePointsTask(locations, CallbackServer);

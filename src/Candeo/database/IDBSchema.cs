@@ -48,8 +48,12 @@ public interface IDBSchema : IDBSchemaBase
 
     void UpdateExtractPoints(string _id, string type_gain, ExtractData extractData, Action<ServerResultBase>? CallbackServer = null);
 
-    /// <summary>Statement entries, their day reports and the balance "lumo_points", in one update.</summary>
-    void UpdateExtractPointsAndBalance(string _id, IReadOnlyDictionary<string, ExtractData> entries, int lumo_points, Action<ServerResultBase>? CallbackServer = null);
+    /// <summary>Statement entries, their day reports, the balance "lumo_points" and <paramref name="more"/> locations from the root, in one update.</summary>
+    void UpdateExtractPointsAndBalance(string _id, IReadOnlyDictionary<string, ExtractData> entries, int lumo_points,
+        IReadOnlyDictionary<string, object?>? more = null, Action<ServerResultBase>? CallbackServer = null);
+
+    /// <summary>A fresh chronological key, made on the device.</summary>
+    string NewPushKey();
 
     void UpdateLevelStars(string _id, int _level, int _star, Action<ServerResultBase>? CallbackSever = null);
 

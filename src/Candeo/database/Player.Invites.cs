@@ -43,7 +43,4 @@ public partial class Player
 
     public void PixRequestByIndicationDB(PixUser pixUser, Action<ServerResultBase>? CallbackServer = null) =>
         Schema.PixRequestByIndication(id!, pixUser, CallbackServer);
-
-    public void PixRequestForTradePoints(PixUser pixUser, Action<ServerResultBase>? CallbackServer = null) =>
-        Schema.PixRequestForTradePoints(id!, pixUser, CallbackServer);
 }

@@ -31,12 +31,13 @@ public enum PixKeyType
     RandomKey,
 }
 
-/// <summary>Processing state of a Pix request, written by name; the backend sets "done".</summary>
+/// <summary>Processing state of a Pix request, written by name; the backend sets "done", or "rejected" with its reason.</summary>
 [JsonConverter(typeof(JsonStringEnumConverter<PixStatus>))]
 public enum PixStatus
 {
     [JsonStringEnumMemberName("pending")] Pending,
     [JsonStringEnumMemberName("done")] Done,
+    [JsonStringEnumMemberName("rejected")] Rejected,
 }
 
 /// <summary>
@@ -55,6 +56,14 @@ public class PixUser : UserForm
     public object? created_at;
     [JsonPropertyOrder(1)]
     public PixStatus status;
+
+    /// <summary>The statement entry that debits a request for points ("pix_transfer_" + hash), written with it.</summary>
+    [JsonPropertyOrder(1)]
+    public string? type_gain;
+
+    /// <summary>Why the backend turned the request down; set with the status "rejected".</summary>
+    [JsonPropertyOrder(1)]
+    public string? status_reason;
 }
 
 /// <summary>A PayPal cash-out form, kept on the device only.</summary>

@@ -34,22 +34,42 @@ public sealed class PixRequestTests() : SignedInPlayerTest(confirmedEmail: "pix@
         Assert.Equal("ana@example.com", Assert.Single(status.pixRequests).key);
     }
 
+    internal static PixUser Request(string money = "R$ 1,00") => new() { name = "Ana", keyType = PixKeyType.CPF_CNPJ, key = "12345678909", transferred_money = money };
+
     [Fact]
-    public void Pix_requests_are_written_under_fresh_push_keys_with_the_server_time()
+    public void A_pix_request_goes_with_its_debit_and_the_new_balance_in_one_update_under_a_fresh_push_key()
     {
         var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        foreach (var money in new[] { "10", "20" })
-            Assert.True(Db.Call<ServerResultBase>(callback =>
-                Player.PixRequestForTradePoints(new PixUser { name = "Ana", keyType = PixKeyType.CPF_CNPJ, key = "12345678909", transferred_money = money }, callback)).isSuccess);
+        var start = Player.GetPointsProtected();
+        foreach (var money in new[] { "R$ 1,00", "R$ 2,00" })
+            Assert.True(Db.Call<ServerResultBase>(callback => Player.PixRequestForTradePoints(Request(money), 100, callback)).isSuccess);
 
-        var requests = Services.Stored($"pix_for_trade_points/{Uid}")!.AsObject().ToList();
-        Assert.Equal(2, requests.Count);
-        Assert.All(requests, request => Assert.Equal(20, request.Key.Length));
-        Assert.Equal(["10", "20"], requests.OrderBy(r => r.Key, StringComparer.Ordinal).Select(r => r.Value!["transferred_money"]!.GetValue<string>()));
+        var requests = Services.Stored($"pix_for_trade_points/{Uid}")!.AsObject().OrderBy(r => r.Key, StringComparer.Ordinal).ToList();
+        Assert.Equal(["R$ 1,00", "R$ 2,00"], requests.Select(r => r.Value!["transferred_money"]!.GetValue<string>()));
+        var statement = Services.Stored($"extract_points/{Uid}/data_extract")!;
         Assert.All(requests, request =>
         {
+            Assert.Equal(20, request.Key.Length);
             Assert.InRange(request.Value!["created_at"]!.GetValue<double>(), before - 1000, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000);
             Assert.Equal(("CPF_CNPJ", "pending"), (request.Value["keyType"]!.GetValue<string>(), request.Value["status"]!.GetValue<string>()));
+            var debit = statement[request.Value["type_gain"]!.GetValue<string>()]!;
+            Assert.Equal((-100, "Transferência Pix"), (debit["point_received"]!.GetValue<int>(), debit["desc"]!.GetValue<string>()));
         });
+        Assert.Matches("^pix_transfer_[0-9a-f]{32}$", requests[0].Value!["type_gain"]!.GetValue<string>());
+        Assert.Equal(start - 200, Player.GetPointsProtected());
+        Assert.Equal(start - 200, Services.Stored($"players/{Uid}/lumo_points")!.GetValue<int>());
+    }
+
+    [Fact]
+    public void Entries_booked_elsewhere_are_taken_in_and_counted_in_the_balance()
+    {
+        var start = Player.GetPointsProtected();
+        Services.Write($"extract_points/{Uid}/data_extract/paypal_transfer_abc", """{"point_received": -30, "desc": "Transferência PayPal", "date": 1}""");
+
+        Assert.True(Db.Call<ServerResultBase>(callback => Player.FollowStoredStatementDB(callback)).isSuccess);
+
+        Assert.Equal(start - 30, Player.GetPointsProtected());
+        Assert.Equal(start - 30, Player.lumo_points);
+        Assert.Equal(-30, Player.GetExtractPoints()!.data_extract["paypal_transfer_abc"].point_received);
     }
 }
