@@ -41,6 +41,9 @@ public class ResultTradePoints
 {
     public bool success;
     public int points;
+
+    /// <summary>The statement entry the backend booked for the debit.</summary>
+    public string? type_gain;
 }
 
 public class StatusInserCode

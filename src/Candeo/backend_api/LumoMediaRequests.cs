@@ -40,14 +40,25 @@ public static class LumoMediaRequests
         Start(ServerRequests.ClassRequestURL(Template("LumoGetDailyChallenges").GetURLValue(), CallbackServer));
 
     public static TaskRoutine SetFormPaypal(PayPalUser user, int points_to_trade, Action<ServerResult<ResultTradePoints>>? CallbackServer) =>
-        SignedJson("LumoFormNationalPayPal", CallbackServer,
+        SetFormPaypal(user, points_to_trade, HashUtilitys.GenerateHash(), CallbackServer);
+
+    /// <summary>
+    /// The same request sent again with the same <paramref name="requestKey"/> (after an answer that never came) is
+    /// the same request: the backend takes the points once and answers as the first time.
+    /// </summary>
+    public static TaskRoutine SetFormPaypal(PayPalUser user, int points_to_trade, string requestKey, Action<ServerResult<ResultTradePoints>>? CallbackServer) =>
+        SignedJson("LumoFormNationalPayPal", CallbackServer, requestKey,
             DeviceId, user.name, user.email_paypal, user.email, user.cep, user.state, user.phone, user.country, points_to_trade);
 
     public static TaskRoutine StatusProduct(Product product, Action<ServerResult<StatusProduct>>? CallbackServer) =>
         Json("LumoStatusProduct", CallbackServer, DeviceId, product.id);
 
     public static TaskRoutine SetFormProduct(Product product, UserForm user, Action<ServerResult<Dictionary<string, object?>>>? CallbackServer) =>
-        SignedJson("LumoFormProduct", CallbackServer,
+        SetFormProduct(product, user, HashUtilitys.GenerateHash(), CallbackServer);
+
+    /// <summary>As <see cref="SetFormPaypal(PayPalUser, int, string, Action{ServerResult{ResultTradePoints}})"/>, a request key makes a repeat the same request.</summary>
+    public static TaskRoutine SetFormProduct(Product product, UserForm user, string requestKey, Action<ServerResult<Dictionary<string, object?>>>? CallbackServer) =>
+        SignedJson("LumoFormProduct", CallbackServer, requestKey,
             DeviceId, user.name, user.email, user.phone, product.id, product.price, user.address, user.number, user.city,
             user.neighborhood, user.state, user.cep, user.reference_point, user.complement);
 
@@ -98,6 +109,15 @@ public static class LumoMediaRequests
     {
         var url = Template(id).GetURLValue(parms);
         return Start(PlayerToken.Signed(headers => ServerRequests.ClassRequestURL(url, callback, headers)));
+    }
+
+    /// <summary>A signed call that names its request ("Idempotency-Key"), so the backend answers a repeat as the first time.</summary>
+    static TaskRoutine SignedJson<T>(string id, Action<ServerResult<T>>? callback, string requestKey, params object?[] parms)
+        where T : class
+    {
+        var url = Template(id).GetURLValue(parms);
+        return Start(PlayerToken.Signed(headers => ServerRequests.ClassRequestURL(url, callback,
+            new Dictionary<string, string>(headers ?? new Dictionary<string, string>()) { ["Idempotency-Key"] = requestKey })));
     }
 
     static TaskRoutine SignedPlain(string id, Action<ServerResultBase>? callback, params object?[] parms)

@@ -154,6 +154,14 @@ public partial class FirebaseDB
     public void PixRequestForTradePoints(string _id, PixUser pixUser, Action<ServerResultBase>? CallbackServer = null) =>
         _ = ReportAsync(() => WritePixRequest("pix_for_trade_points", _id, pixUser), CallbackServer);
 
+    /// <summary>Both of an account's Pix request trees, each as a map from push key to request (empty when absent).</summary>
+    public void GetPixRequests(string _id, Action<ServerResult<PixRequests>>? CallbackServer = null) =>
+        _ = ReportAsync(async () => new PixRequests
+        {
+            forTradePoints = await FirebaseUtilities.GetValue<Dictionary<string, PixUser>>(Root.Child("pix_for_trade_points").Child(_id), null) ?? new(),
+            byIndication = await FirebaseUtilities.GetValue<Dictionary<string, PixUser>>(Root.Child("pix_by_indication").Child(_id), null) ?? new(),
+        }, CallbackServer);
+
     static Task WritePixRequest(string node, string id, PixUser pixUser)
     {
         var request = Root.Child(node).Child(id).NewChild();

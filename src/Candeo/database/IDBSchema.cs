@@ -80,4 +80,7 @@ public interface IDBSchema : IDBSchemaBase
     void PixRequestByIndication(string _id, PixUser pixUser, Action<ServerResultBase>? CallbackServer = null);
 
     void PixRequestForTradePoints(string _id, PixUser pixUser, Action<ServerResultBase>? CallbackServer = null);
+
+    /// <summary>The account's Pix requests of both kinds, by push key.</summary>
+    void GetPixRequests(string _id, Action<ServerResult<PixRequests>>? CallbackServer = null);
 }

@@ -9,6 +9,7 @@ public partial class Player
 {
     public const string PixDebitPrefix = "pix_transfer_";
     public const string PixDebitDescription = "Transferência Pix";
+    public const string RefundPrefix = "pix_refund_";
 
     /// <summary>
     /// A Pix request for <paramref name="coinsToTrade"/> points, written with its debit entry ("pix_transfer_" + a
@@ -53,6 +54,23 @@ public partial class Player
         lumo_points = statement.GetSumPointsExtract();
         encryptExtract.EncipherInBackground(statement, Copy(statement));
     }
+
+    /// <summary>
+    /// The player's Pix requests. When the payout turned one down and booked its debit back, and the statement here
+    /// does not hold that refund yet, the statement is read again first, so the balance counts it. The callback is
+    /// told once, with the requests.
+    /// </summary>
+    public void GetPixRequestsDB(Action<ServerResult<PixRequests>>? CallbackServer = null) =>
+        Schema.GetPixRequests(id!, result =>
+        {
+            var statement = encryptExtract.Plain;
+            var refunded = result.result?.forTradePoints.Any(r => r.Value.status == PixStatus.Rejected &&
+                                                                  statement?.data_extract.ContainsKey(RefundPrefix + r.Key) != true) == true;
+            if (refunded)
+                FollowStoredStatementDB(_ => CallbackServer?.Invoke(result));
+            else
+                CallbackServer?.Invoke(result);
+        });
 
     /// <summary>
     /// Reads the statement and takes in the entries others booked in it (the backend's debit of a PayPal or product

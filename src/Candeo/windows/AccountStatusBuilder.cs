@@ -36,7 +36,7 @@ static class AccountStatusBuilder
         var greetingText = greeting.GetComponent<TextElement>()!;
         greetingText.Overflow = TextOverflow.Shrink;
 
-        PointsRow(panel);
+        PointsRow(panel, 850);
 
         // its caption follows the device's registration, so it carries no fixed text
         var confirm = WidgetFactory.Button(panel, "ConfirmEmail", "", ButtonLook.Success).GetComponent<Button>()!;
@@ -61,11 +61,11 @@ static class AccountStatusBuilder
         return new Parts(panel, greetingText, logout);
     }
 
-    /// <summary>The balance on a sand row with the gold star.</summary>
-    static void PointsRow(SceneObject panel)
+    /// <summary>The balance on a sand row with the gold star, <paramref name="top"/> units from the card's top.</summary>
+    internal static SceneObject PointsRow(SceneObject panel, float top)
     {
         var row = WidgetFactory.Panel(panel, "Points", HouseStyle.CardInset, HouseStyle.RadiusSmall + 6);
-        row.Full(850, 130);
+        row.Full(top, 130);
         var medal = WidgetFactory.Medal(row, "Medal", 96, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(HouseStyle.SpaceM, 0));
         var caption = WindowCard.Localize(WidgetFactory.Label(row, "Caption", "", HouseStyle.BodySize, HouseStyle.Text, bold: true), PointsCaption, "Game");
@@ -73,5 +73,6 @@ static class AccountStatusBuilder
         var value = WidgetFactory.Label(row, "Value", "", HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true, HorizontalAlign.Right);
         value.Layout().Place(new Vector2(1, 0.5f), new Vector2(260, 90), new Vector2(-HouseStyle.SpaceL, 0));
         value.AddComponent<LumoPointsText>(p => p.text = value.GetComponent<TextElement>()!);
+        return row;
     }
 }

@@ -18,5 +18,11 @@ public static class SystemTemplates
         resources.RegisterTemplate(WarningRegisterModalTemplate.Template);
         resources.RegisterTemplate(ForgotPasswordWindowTemplate.Template);
         resources.RegisterTemplate(SelectAvatarWindowTemplate.Template);
+        resources.RegisterTemplate(AmountPointsModalTemplate.Template);
+        resources.RegisterTemplate(PixFormModalTemplate.Template);
+        resources.RegisterTemplate(PayPalFormModalTemplate.Template);
+        resources.RegisterTemplate(UserTransferDataModalTemplate.Template);
+        resources.RegisterTemplate(ProductsModalTemplate.Template);
+        resources.RegisterTemplate(ProductsFormModalTemplate.Template);
     }
 }
