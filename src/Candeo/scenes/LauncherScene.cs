@@ -1,6 +1,7 @@
 using Candeo.Engine.Objects;
 using Candeo.Engine.Scenes;
 using LumoMedia;
+using LumoMedia.Manager;
 
 namespace Candeo;
 
@@ -14,5 +15,9 @@ public static class LauncherScene
         var launcher = new SceneObject("Launcher");
         launcher.AddComponent<SplashView>();
         launcher.AddComponent<Launcher>();
+        // Kept across scenes: push payloads reach the handler assets, and what the messaging service sends is logged.
+        var notifications = new SceneObject(nameof(LumoNotificationManager));
+        notifications.AddComponent<LumoNotificationManager>();
+        notifications.AddComponent<CloudMessagingInit>();
     }
 }

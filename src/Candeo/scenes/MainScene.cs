@@ -42,6 +42,8 @@ public static class MainScene
             MainMenuBuilder.Build(map);
         else
             new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+        MultiplierBadge.Build();
+        new SceneObject(nameof(PushCountryCode)).AddComponent<PushCountryCode>(p => p.showLogs = true);
     }
 
     /// <summary>The player's points where the map's title was.</summary>

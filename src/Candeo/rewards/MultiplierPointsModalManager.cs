@@ -1,0 +1,27 @@
+using System.Globalization;
+using Candeo.Engine.Objects;
+using Candeo.Engine.UI;
+
+namespace LumoMedia;
+
+/// <summary>The announcement of a multiplier ("MultiplierPointsModal"): its header, its description and how long it lasts.</summary>
+public sealed class MultiplierPointsModalManager : Component
+{
+    public TextElement header = null!;
+    public TextElement description = null!;
+    public TextElement timeDuration = null!;
+
+    /// <summary>Shows the texts and the duration as whole minutes, at least two digits ("30 min").</summary>
+    public void Show(string headerText, string descriptionText, float seconds)
+    {
+        header.Text = headerText;
+        description.Text = descriptionText;
+        timeDuration.Text = Minutes(seconds);
+    }
+
+    public static string Minutes(float seconds) =>
+        ((long)Math.Floor(seconds / 60)).ToString("00", CultureInfo.InvariantCulture) + " min";
+
+    /// <summary>The button's action: the announcement closes.</summary>
+    public void Close() => WindowManager.CloseWindow(SceneObject.GetComponent<Window>()!);
+}
