@@ -27,6 +27,7 @@ public sealed class MessagingClient : IDisposable
     Task? _run;
     MessagingState? _state;
     string? _announced;
+    long _received;
 
     public MessagingClient(MessagingOptions options) => _options = options;
 
@@ -34,6 +35,9 @@ public sealed class MessagingClient : IDisposable
     public event Action<string>? TokenReceived;
 
     public event Action<RemoteMessage>? MessageReceived;
+
+    /// <summary>Raised whenever the message stream opens (at start, and after each reconnection).</summary>
+    public event Action? StreamOpened;
 
     /// <summary>Raised when a connection fails, a message cannot be read or a handler throws (the client goes on); for logs.</summary>
     public event Action<Exception>? Failed;
@@ -81,7 +85,11 @@ public sealed class MessagingClient : IDisposable
 
     async Task RunAsync(CancellationToken stop)
     {
-        lock (_gate) _state = MessagingState.Load(_options.StateFile);
+        lock (_gate)
+        {
+            _state = MessagingState.Load(_options.StateFile);
+            _received = _state?.LastEventId ?? 0;
+        }
         var backoff = FirstBackoff;
         while (!stop.IsCancellationRequested)
         {
@@ -157,6 +165,17 @@ public sealed class MessagingClient : IDisposable
             throw new MessagingException((int)response.StatusCode, "the messaging service refused the stream: " + ErrorMessage(await response.Content.ReadAsStringAsync(stop)));
 
         IsListening = true;
+        foreach (var handler in StreamOpened?.GetInvocationList().Cast<Action>() ?? [])
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
         try
         {
             await using var body = await response.Content.ReadAsStreamAsync(stop);
@@ -187,26 +206,44 @@ public sealed class MessagingClient : IDisposable
         }
     }
 
-    /// <summary>Keeps the message's id first, so a message that cannot be read is not fetched again and again.</summary>
+    /// <summary>
+    /// Hands a message on once per run (a reconnection sends again what is not confirmed yet). A message that
+    /// cannot be read is confirmed at once, so it is not fetched again and again.
+    /// </summary>
     void Receive(MessagingState state, long id, string json)
     {
         lock (_gate)
         {
-            if (_state == null || _state.Token != state.Token) return;
-            _state = _state with { LastEventId = id };
-            _state.Save(_options.StateFile);
+            if (_state == null || _state.Token != state.Token || id <= _received) return;
+            _received = id;
         }
         RemoteMessage message;
         try
         {
-            message = Parse(json);
+            message = Parse(id, json);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
+            Confirm(id, state.Token);
             Report(new MessagingException(200, $"message {id} cannot be read and was skipped: {e.Message}", e));
             return;
         }
         Raise(MessageReceived, message);
+        if (_options.ConfirmOnReceipt)
+            Confirm(id, state.Token);
+    }
+
+    /// <summary>Records that the app has the message (and every earlier one), so they do not come again.</summary>
+    public void Confirm(RemoteMessage message) => Confirm(message.Sequence, null);
+
+    void Confirm(long id, string? token)
+    {
+        lock (_gate)
+        {
+            if (_state == null || (token != null && _state.Token != token) || id <= _state.LastEventId) return;
+            _state = _state with { LastEventId = id };
+            _state.Save(_options.StateFile);
+        }
     }
 
     void Raise<T>(Action<T>? handlers, T value)
@@ -239,7 +276,7 @@ public sealed class MessagingClient : IDisposable
         }
     }
 
-    static RemoteMessage Parse(string json)
+    static RemoteMessage Parse(long id, string json)
     {
         var body = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("a message is not an object");
         var data = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -248,6 +285,7 @@ public sealed class MessagingClient : IDisposable
                 data[key] = value?.GetValue<string>() ?? "";
         var notification = body["notification"] as JsonObject;
         return new RemoteMessage(
+            id,
             body["message_id"]?.GetValue<string>() ?? "",
             body["from"]?.GetValue<string>() ?? "",
             DateTimeOffset.FromUnixTimeMilliseconds(body["sent_time"]?.GetValue<long>() ?? 0),
@@ -261,6 +299,7 @@ public sealed class MessagingClient : IDisposable
         lock (_gate)
         {
             _state = state;
+            _received = state?.LastEventId ?? 0;
             if (state != null)
                 state.Save(_options.StateFile);
             else if (_options.StateFile.Length > 0 && File.Exists(_options.StateFile))

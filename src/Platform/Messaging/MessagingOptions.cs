@@ -21,6 +21,13 @@ public sealed record MessagingOptions
 
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// Whether a message counts as kept once its handlers returned. An app that hands messages on to another thread
+    /// sets it false and calls <see cref="MessagingClient.Confirm"/> when it has them, so a message that was still on
+    /// its way when the app closed comes again at the next start.
+    /// </summary>
+    public bool ConfirmOnReceipt { get; init; } = true;
+
     /// <summary>A stream that says nothing (not even a keep-alive) for this long is taken for dropped.</summary>
     public TimeSpan SilenceLimit { get; init; } = TimeSpan.FromSeconds(90);
 

@@ -124,6 +124,24 @@ public sealed class MessagingClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Without_confirmation_on_receipt_only_confirmed_messages_stay_away_at_the_next_start()
+    {
+        var options = Options() with { ConfirmOnReceipt = false };
+        using (var device = new Device(options))
+        {
+            var token = await device.Next(device.Tokens);
+            await device.Listening();
+            await Send(token, "kept");
+            await Send(token, "on its way");
+            device.Client.Confirm(await device.Next(device.Messages));
+            await device.Next(device.Messages);
+        }
+
+        using var again = new Device(options);
+        Assert.Equal("on its way", (await again.Next(again.Messages)).Data["n"]);
+    }
+
+    [Fact]
     public async Task A_handler_that_throws_is_reported_and_delivery_goes_on()
     {
         var failures = Channel.CreateUnbounded<Exception>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Candeo.Engine.Objects;
+using Candeo.Engine.Routines;
 using CountrySystem;
 using LumoMedia.Networking;
 using SystemLanguage = Candeo.Engine.Device.Language;
@@ -29,12 +30,16 @@ public sealed class PushCountryCode : Component
     public string getCountryUrl = "";
 
     bool _loadingShown;
+    Routine? _flow;
+
+    /// <summary>True while the lookup of this component is under way.</summary>
+    internal bool IsRunning => _flow is { IsDone: false };
 
     protected override void OnCreated()
     {
         if (Runtime.Settings.Contains(UpdatedKey))
             return;
-        StartRoutine(Flow());
+        _flow = StartRoutine(Flow());
     }
 
     // A flow stopped by the scene going away must not leave the overlay blocking the next one.

@@ -84,12 +84,21 @@ public static class CloudMessagingService
         }
         var client = _client;
         client.TokenReceived += token => runtime.MainThread.Post(_ => Raise(_tokenReceived, token), null);
+        // Confirmed once the game has it: a message still on its way when the game closes comes again next time.
         client.MessageReceived += message => runtime.MainThread.Post(_ =>
         {
             Raise(_messageReceived, message);
             PushNotificationEventManager.PushNotificationEventReceived(Payload(message));
+            client.Confirm(message);
         }, null);
-        client.Failed += error => runtime.Log.Warning("Cloud messaging: " + error.Message);
+        // One warning per spell without the service, not one per retry.
+        var failing = 0;
+        client.StreamOpened += () => Interlocked.Exchange(ref failing, 0);
+        client.Failed += error =>
+        {
+            if (Interlocked.Exchange(ref failing, 1) == 0)
+                runtime.Log.Warning("Cloud messaging: " + error.Message);
+        };
         client.Start();
     }
 
@@ -134,6 +143,7 @@ public static class CloudMessagingService
             ApiKey = Value("apiKey"),
             InstallationId = runtime.Device.DeviceId,
             StateFile = Path.Combine(runtime.ProfileFolder, StateFileName),
+            ConfirmOnReceipt = false,
         };
     }
 }
