@@ -1,6 +1,7 @@
 using System.Globalization;
 using Candeo.Engine;
 using Candeo.Engine.Objects;
+using Candeo.Engine.UI.Widgets;
 using LumoMedia.DataBase;
 
 namespace LumoMedia;
@@ -8,7 +9,8 @@ namespace LumoMedia;
 /// <summary>
 /// The statement window: reads the signed-in player's statement when it opens and shows it condensed (every level
 /// in one row dated at the latest level, the other gains and the spending one row each), oldest first, with the
-/// total. Entries that cannot be fully read are shown as far as they can be and logged.
+/// total. Entries that cannot be fully read are shown as far as they can be and logged. A long statement is put
+/// into the table a page at a time, the next page as the player scrolls near the end, so it opens at once.
 /// </summary>
 public sealed class ExtractPointsManager : Component
 {
@@ -26,6 +28,18 @@ public sealed class ExtractPointsManager : Component
 
     /// <summary>Shown instead of the rows while none has points; optional.</summary>
     public SceneObject? emptyNotice;
+
+    /// <summary>The scrolling area of the rows; without one every row is added at once.</summary>
+    public ScrollArea? scrollRows;
+
+    public int rowsPerPage = 50;
+
+    /// <summary>How close to the end (layout units) the view comes before the next page is added.</summary>
+    public float pageAhead = 600;
+
+    List<ExtractUserData> _rows = new();
+    int _next;
+    long _pageFrame = -1;
 
     /// <summary>
     /// The device's date-and-time form. A machine without a locale (the invariant culture) is taken for the
@@ -127,7 +141,7 @@ public sealed class ExtractPointsManager : Component
     /// <summary>Fills the table with the statement's rows that have points and the total of all of them.</summary>
     public void LoadExtractPoints(DataBase.ExtractPoints extractPoints) => LoadRows(ConverExtractPointsToUser(extractPoints));
 
-    /// <summary>Fills the table with display rows (of any kind), in the order given.</summary>
+    /// <summary>Fills the table with the display rows (of any kind) that have points, in the order given, and the total of all.</summary>
     public void LoadRows(IReadOnlyList<ExtractUserData> rows)
     {
         tablePoints.RemoveAll();
@@ -135,19 +149,35 @@ public sealed class ExtractPointsManager : Component
         foreach (var row in rows)
             total += row.points;
         resultRow.SetRowText(0, total.ToString(CultureInfo.InvariantCulture));
+        _rows = rows.Where(row => row.points != 0).ToList();
+        _next = 0;
+        AddPage();
+        emptyNotice?.SetActive(_rows.Count == 0);
+    }
+
+    /// <summary>The rows of the statement that are not in the table yet.</summary>
+    public int RowsWaiting => _rows.Count - _next;
+
+    protected override void OnUpdate()
+    {
+        // A page added in the last frame has to be laid out before the distance to the end means anything.
+        if (RowsWaiting > 0 && scrollRows is not null && Time.FrameCount > _pageFrame + 1
+            && scrollRows.MaxOffset - scrollRows.Offset < pageAhead)
+            AddPage();
+    }
+
+    void AddPage()
+    {
         var culture = DateCulture;
-        var shown = 0;
-        foreach (var row in rows)
+        var end = scrollRows is null ? _rows.Count : Math.Min(_rows.Count, _next + rowsPerPage);
+        for (; _next < end; _next++)
         {
-            if (row.points == 0)
-                continue;
-            var cells = row.Cells(culture);
+            var cells = _rows[_next].Cells(culture);
             var tableRow = tablePoints.AddRow();
             for (var i = 0; i < cells.Length && i < tableRow.texts.Count; i++)
                 tableRow.SetRowText(i, cells[i]);
-            shown++;
         }
-        emptyNotice?.SetActive(shown == 0);
+        _pageFrame = Time.FrameCount;
     }
 
     /// <summary>The entry's date in the device's time zone; <see cref="DateTime.MinValue"/> (logged) when it has none.</summary>

@@ -83,6 +83,7 @@ public static class ExtractPointsTemplate
             m.tablePoints = table;
             m.resultRow = balance;
             m.emptyNotice = empty;
+            m.scrollRows = list.GetComponent<ScrollArea>();
         });
         WindowMotion.Attach(root, window);
         root.SetActive(false);

@@ -121,6 +121,30 @@ public sealed class StatementTests : IDisposable
     }
 
     [Fact]
+    public void A_long_statement_comes_into_the_table_a_page_at_a_time_as_the_player_scrolls_to_the_end()
+    {
+        var (manager, _) = Window();
+        var statement = new ExtractPoints();
+        for (var i = 0; i < 120; i++)
+            statement.data_extract["daily_challenge_" + i] = Entry(5, Day1.AddHours(i), "Desafio " + i);
+
+        manager.LoadExtractPoints(statement);
+        _game.Step(5);
+        Assert.Equal(50, manager.tablePoints.myRows.Count);
+        Assert.Equal("600", manager.resultRow.GetText(0).Text);
+
+        var shown = new List<int>();
+        for (var page = 0; page < 3; page++)
+        {
+            manager.scrollRows!.ScrollToBottom();
+            _game.Step(3);
+            shown.Add(manager.tablePoints.myRows.Count);
+        }
+        Assert.Equal([100, 120, 120], shown);
+        Assert.Equal(Enumerable.Range(0, 120).Select(i => "Desafio " + i), manager.tablePoints.myRows.Select(r => r.GetText(1).Text));
+    }
+
+    [Fact]
     public void Entries_stored_with_missing_or_wrong_fields_are_shown_as_far_as_they_can_be_and_logged()
     {
         var json = $$$"""
