@@ -8,8 +8,9 @@ using LumoMedia.DataBase;
 namespace Candeo.Tests.Game.Windowed;
 
 /// <summary>
-/// Run as "dotnet Candeo.Tests.dll main-scene menu|map PNG PROFILE": scene 1 in a window for a signed-in player with
-/// 1,250 points and 9 levels done, the menu shown or left for the map, screenshot at 2.5 s. Exit code 3 without a window.
+/// Run as "dotnet Candeo.Tests.dll main-scene menu|map|purpose PNG PROFILE": scene 1 in a window for a signed-in
+/// player with 1,250 points and 9 levels done, the menu shown or left for the map (the purpose message accepted
+/// before), or the menu under the purpose message of a first start; screenshot at 2.5 s. Exit code 3 without a window.
 /// </summary>
 public static class MainSceneWindowProgram
 {
@@ -38,6 +39,7 @@ public static class MainSceneWindowProgram
             User.SetUser(new User(new Client_Model(), new Player().SetId("window").SetLastLevel(9).SetLumoPoints(1250)).SetIsAnonymous(true));
             LevelSystemDBController.LoadProgressEvent(null);
             runtime.Settings.SetInt("next_level", 10);
+            runtime.Settings.SetBool(PurposeManager.MainKey, state != "purpose");
             runtime.Scenes.Load(MainScene.Name);
             if (state == "map")
                 runtime.Routines.Start(LeaveMenu(host));
