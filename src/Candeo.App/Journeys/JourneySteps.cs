@@ -25,5 +25,6 @@ public static class JourneySteps
         RestartStep.Definition,
         AutoplayStep.Definition,
         OutboxOpenStep.Definition,
+        PushStep.Definition,
     ];
 }

@@ -59,6 +59,8 @@ public partial class MultiplierPointsPushNotificationEvent
                 LocalizeLanguageManager.GetStringId(StatementTexts.MultiplierDescription, tagWindow), multiplier.Factor),
             multiplier.Seconds);
         MultiplierPointsManager.MultiplierTriggerEvent(multiplier.Factor, multiplier.Seconds, multiplier.Start);
+        log.Info(string.Format(CultureInfo.InvariantCulture, "Point multiplier {0}X for {1} s from {2:yyyy-MM-dd HH:mm:ss} UTC",
+            multiplier.Factor, multiplier.Seconds, multiplier.Start));
     }
 
     /// <summary>A triple-points hour sample, from an operator's test action.</summary>
