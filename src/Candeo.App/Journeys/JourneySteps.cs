@@ -21,6 +21,7 @@ public static class JourneySteps
         ExpectNotStep.Definition,
         ExpectDbStep.Definition,
         ExpectLogStep.Definition,
+        ExpectLogCountStep.Definition,
         ScreenshotStep.Definition,
         RestartStep.Definition,
         AutoplayStep.Definition,

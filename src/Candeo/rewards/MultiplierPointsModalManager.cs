@@ -11,12 +11,17 @@ public sealed class MultiplierPointsModalManager : Component
     public TextElement description = null!;
     public TextElement timeDuration = null!;
 
-    /// <summary>Shows the texts and the duration as whole minutes, at least two digits ("30 min").</summary>
-    public void Show(string headerText, string descriptionText, float seconds)
+    /// <summary>Where the factor shows ("2X"); optional.</summary>
+    public TextElement? factor;
+
+    /// <summary>Shows the texts, the factor and the duration as whole minutes, at least two digits ("30 min").</summary>
+    public void Show(string headerText, string descriptionText, float seconds, int multiplier)
     {
         header.Text = headerText;
         description.Text = descriptionText;
         timeDuration.Text = Minutes(seconds);
+        if (factor is not null)
+            factor.Text = multiplier.ToString(CultureInfo.InvariantCulture) + "X";
     }
 
     public static string Minutes(float seconds) =>

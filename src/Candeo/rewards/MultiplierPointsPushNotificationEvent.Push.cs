@@ -57,7 +57,8 @@ public partial class MultiplierPointsPushNotificationEvent
             Text(data, "header") ?? LocalizeLanguageManager.GetStringId(StatementTexts.MultiplierHeader, tagWindow),
             Text(data, "description") ?? string.Format(CultureInfo.InvariantCulture,
                 LocalizeLanguageManager.GetStringId(StatementTexts.MultiplierDescription, tagWindow), multiplier.Factor),
-            multiplier.Seconds);
+            multiplier.Seconds,
+            multiplier.Factor);
         MultiplierPointsManager.MultiplierTriggerEvent(multiplier.Factor, multiplier.Seconds, multiplier.Start);
         log.Info(string.Format(CultureInfo.InvariantCulture, "Point multiplier {0}X for {1} s from {2:yyyy-MM-dd HH:mm:ss} UTC",
             multiplier.Factor, multiplier.Seconds, multiplier.Start));

@@ -48,7 +48,7 @@ public static class MainScene
         new SceneObject(nameof(PushCountryCode)).AddComponent<PushCountryCode>(p => p.showLogs = true);
     }
 
-    /// <summary>The player's points where the map's title was.</summary>
+    /// <summary>The player's points where the map's title was; tapping them opens the statement.</summary>
     static void PointsPill(SceneObject canvas)
     {
         canvas.FindChild("Title")?.SetActive(false);
@@ -80,6 +80,7 @@ public static class MainScene
         var text = value.GetComponent<TextElement>()!;
         text.Overflow = TextOverflow.Shrink;
         pill.AddComponent<LumoPointsText>(p => p.text = text);
+        StatementOpener.Attach(pill);
     }
 
     /// <summary>Wait mode's button above "Jogar": the next level beyond the list, shown only in wait mode.</summary>

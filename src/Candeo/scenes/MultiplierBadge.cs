@@ -20,8 +20,9 @@ public static class MultiplierBadge
     {
         var canvas = WidgetFactory.Canvas(CanvasName, 10);
         var badge = WidgetFactory.Panel(canvas, "Multiplier", HouseStyle.Primary, HouseStyle.RadiusMedium);
-        // Pivot at its centre, so its pulse grows from the middle: the top left corner sits at (34, 214).
-        badge.Layout().Place(new Vector2(0, 0), new Vector2(350, 150), new Vector2(34 + 175, 214 + 75));
+        // Pivot at its centre, so its pulse grows from the middle: the top left corner sits at (34, 200), under the
+        // map's top bar and above the menu's title.
+        badge.Layout().Place(new Vector2(0, 0), new Vector2(340, 126), new Vector2(34 + 170, 200 + 63));
         badge.Layout().Pivot = new Vector2(0.5f, 0.5f);
         var image = badge.GetComponent<ImageElement>()!;
         image.OutlineColor = HouseStyle.PrimaryDark;
@@ -32,7 +33,7 @@ public static class MultiplierBadge
         image.BlocksPointer = false;
 
         var medal = WidgetFactory.Panel(badge, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
-        medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(20, 0));
+        medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(18, 0));
         var medalImage = medal.GetComponent<ImageElement>()!;
         medalImage.OutlineColor = HouseStyle.GoldDark;
         medalImage.OutlineThickness = 5;
@@ -48,8 +49,8 @@ public static class MultiplierBadge
 
         var label = WidgetFactory.Label(badge, "Time", "", HouseStyle.SmallSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
         label.Layout().Stretch();
-        label.Layout().SizeDelta = new Vector2(-150, -16);
-        label.Layout().AnchoredPosition = new Vector2(62, 0);
+        label.Layout().SizeDelta = new Vector2(-136, -12);
+        label.Layout().AnchoredPosition = new Vector2(56, 0);
         var text = label.GetComponent<TextElement>()!;
         text.Overflow = TextOverflow.Shrink;
         text.LineSpacing = 1.1f;

@@ -113,7 +113,7 @@ public static class ExtractPointsTemplate
         var caption = WidgetFactory.Label(band, "Caption", "", HouseStyle.SmallSize, HouseStyle.TextMuted, bold: true);
         caption.Layout().Place(new Vector2(0, 0), new Vector2(560, 56), new Vector2(250, 34));
         Localize(caption, StatementTexts.BalanceCaption);
-        var total = WidgetFactory.Label(band, "Total", "0", 110, HouseStyle.PrimaryDark, bold: true);
+        var total = WidgetFactory.Label(band, "Total", "", 110, HouseStyle.PrimaryDark, bold: true);
         total.Layout().Place(new Vector2(0, 0), new Vector2(430, 130), new Vector2(246, 86));
         total.GetComponent<TextElement>()!.Overflow = TextOverflow.Shrink;
         var unit = WidgetFactory.Label(band, "Unit", "", HouseStyle.BodySize, HouseStyle.Text, bold: true, HorizontalAlign.Right);

@@ -31,14 +31,11 @@ public static class MultiplierPointsModalTemplate
         medalImage.OutlineColor = HouseStyle.GoldDark;
         medalImage.OutlineThickness = 8;
         medalImage.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(42);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
+        var factor = WidgetFactory.Title(medal, "Factor", "", 96);
+        factor.Layout().Stretch(24);
+        var factorText = factor.GetComponent<TextElement>()!;
+        factorText.Overflow = TextOverflow.Shrink;
+        factorText.ShadowColor = HouseStyle.GoldDark;
 
         var message = root.FindChild("Message")!;
         message.Layout().TopBand(370, 250, HouseStyle.CardPadding);
@@ -72,6 +69,7 @@ public static class MultiplierPointsModalTemplate
             m.header = root.FindChild("Header/Text")!.GetComponent<TextElement>()!;
             m.description = text;
             m.timeDuration = minutes.GetComponent<TextElement>()!;
+            m.factor = factorText;
         });
         ok.GetComponent<Button>()!.Clicked += () =>
         {

@@ -50,6 +50,7 @@ public sealed class MultiplierPushTests : IDisposable
         Assert.Equal("DOBRO de pontos!", _ui.ReadText("MultiplierPointsModal/Header/Text"));
         Assert.Equal("Aproveite", _ui.ReadText("MultiplierPointsModal/Message"));
         Assert.Equal(minutes, _ui.ReadText("MultiplierPointsModal/Duration/Minutes"));
+        Assert.Equal("2X", _ui.ReadText("MultiplierPointsModal/Medal/Factor"));
         var record = multiplierPointsData!;
         Assert.Equal((2, stored), (record.multiplicationFactor, record.timeDuration));
         Assert.InRange((record.startTime - Now).TotalSeconds, -1, 1);
