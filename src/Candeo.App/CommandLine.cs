@@ -17,6 +17,7 @@ public static class CommandLine
         JourneyCommand.Verb,
         ServeCommand.Verb,
         LevelsCommand.Verb,
+        AdminCommand.Verb,
         PushCommand.Verb,
     ];
 

@@ -26,6 +26,8 @@ public static class JourneySteps
         RestartStep.Definition,
         AutoplayStep.Definition,
         OutboxOpenStep.Definition,
+        OfflineStep.Definition,
+        OnlineStep.Definition,
         PushStep.Definition,
     ];
 }

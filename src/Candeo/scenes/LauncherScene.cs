@@ -2,6 +2,7 @@ using Candeo.Engine.Objects;
 using Candeo.Engine.Scenes;
 using LumoMedia;
 using LumoMedia.Manager;
+using LumoMedia.Networking;
 
 namespace Candeo;
 
@@ -15,6 +16,7 @@ public static class LauncherScene
         var launcher = new SceneObject("Launcher");
         launcher.AddComponent<SplashView>();
         launcher.AddComponent<Launcher>();
+        new SceneObject(nameof(CheckConnectionInternet)).AddComponent<CheckConnectionInternet>();
         // Kept across scenes: push payloads reach the handler assets, and what the messaging service sends is logged.
         var notifications = new SceneObject(nameof(LumoNotificationManager));
         notifications.AddComponent<LumoNotificationManager>();
