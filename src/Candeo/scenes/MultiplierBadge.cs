@@ -32,20 +32,8 @@ public static class MultiplierBadge
         image.ShadowBlur = 18;
         image.BlocksPointer = false;
 
-        var medal = WidgetFactory.Panel(badge, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        var medal = WindowMedal.Disc(badge, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar, 90, 5, 20);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(18, 0));
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.GoldDark;
-        medalImage.OutlineThickness = 5;
-        medalImage.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(22);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
 
         var label = WidgetFactory.Label(badge, "Time", "", HouseStyle.SmallSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
         label.Layout().Stretch();

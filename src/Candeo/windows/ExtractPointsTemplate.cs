@@ -95,20 +95,8 @@ public static class ExtractPointsTemplate
     {
         var band = WidgetFactory.Panel(root, "Balance", HouseStyle.CardInset, HouseStyle.RadiusMedium);
         band.Layout().TopBand(120, 250, HouseStyle.CardPadding);
-        var medal = WidgetFactory.Panel(band, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
+        var medal = WindowMedal.Disc(band, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar, 170, 8, 34);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(170, 170), new Vector2(40, 0));
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.GoldDark;
-        medalImage.OutlineThickness = 8;
-        medalImage.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(34);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
 
         var caption = WidgetFactory.Label(band, "Caption", "", HouseStyle.SmallSize, HouseStyle.TextMuted, bold: true);
         caption.Layout().Place(new Vector2(0, 0), new Vector2(560, 56), new Vector2(250, 34));

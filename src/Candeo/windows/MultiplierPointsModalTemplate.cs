@@ -24,13 +24,9 @@ public static class MultiplierPointsModalTemplate
         var root = WidgetFactory.Popup(null, WindowName, "", "", "");
         root.Layout().SizeDelta = new Vector2(900, 960);
 
-        var medal = WidgetFactory.Panel(root, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
-        medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(230, 230), new Vector2(0, 110));
-        medal.Layout().Pivot = new Vector2(0.5f, 0);
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.GoldDark;
-        medalImage.OutlineThickness = 8;
-        medalImage.BlocksPointer = false;
+        // The factor ("2X") in place of the medal's icon.
+        var medal = WindowMedal.Add(root, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar);
+        medal.FindChild("Icon")!.SetActive(false);
         var factor = WidgetFactory.Title(medal, "Factor", "", 96);
         factor.Layout().Stretch(24);
         var factorText = factor.GetComponent<TextElement>()!;
