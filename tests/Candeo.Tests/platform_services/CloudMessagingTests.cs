@@ -81,6 +81,19 @@ public sealed class CloudMessagingTests : IDisposable
     }
 
     [Fact]
+    public void A_messaging_service_that_cannot_be_reached_is_said_once_while_the_client_keeps_trying()
+    {
+        // Nothing listens on port 1 of the loopback.
+        SystemConfiguration.Use(SystemConfiguration.Current.With(new Dictionary<string, string> { ["messagingUrl"] = "http://127.0.0.1:1/messaging" }));
+        CloudMessagingService.Start();
+        _game.Host.RunUntilReal(() => false, TimeSpan.FromSeconds(1.2));
+
+        Assert.False(CloudMessagingService.IsListening);
+        Assert.Single(_game.Messages(LogLevel.Warning), m => m.StartsWith("Cloud messaging: "));
+        Assert.Empty(_game.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Without_a_messaging_service_the_game_goes_on_without_pushes()
     {
         SystemConfiguration.Use(SystemConfiguration.FromValues(new Dictionary<string, string>()));
