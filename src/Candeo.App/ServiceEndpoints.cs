@@ -12,11 +12,13 @@ namespace Candeo.App;
 public sealed class ServiceEndpoints : IAsyncDisposable
 {
     readonly ServicesHost? _embedded;
+    readonly string? _outboxKey;
 
-    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded)
+    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded, string? outboxKey = null)
     {
         Urls = urls;
         _embedded = embedded;
+        _outboxKey = outboxKey;
     }
 
     public IReadOnlyDictionary<string, string> Urls { get; }
@@ -38,11 +40,15 @@ public sealed class ServiceEndpoints : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the stand-ins on a free loopback port with their data in the profile.</summary>
+    /// <summary>
+    /// Starts the stand-ins on a free loopback port with their data in the profile. Their mail outbox opens to a
+    /// key made for this run, which the game is given ("outboxKey"), so the player can read the mail sent to them.
+    /// </summary>
     public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder)
     {
-        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services") });
-        return new ServiceEndpoints(host.Urls, host);
+        var key = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services"), OutboxKey = key });
+        return new ServiceEndpoints(host.Urls, host, key);
     }
 
     /// <summary>Reads a JSON object of base URLs by service key; throws with the reason when it does not fit.</summary>
@@ -62,6 +68,8 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     public void Apply()
     {
         var values = Urls.ToDictionary(pair => pair.Key + "Url", pair => pair.Value.TrimEnd('/'));
+        if (_outboxKey is not null)
+            values["outboxKey"] = _outboxKey;
         SystemConfiguration.Use(SystemConfiguration.Current.With(values));
     }
 
