@@ -166,7 +166,7 @@ public sealed class MessagingModule : IServiceModule
     {
         try
         {
-            return await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted);
+            return await StrictJson.ParseAsync(http.Request.Body, http.RequestAborted);
         }
         catch (JsonException)
         {

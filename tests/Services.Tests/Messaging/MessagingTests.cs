@@ -58,6 +58,19 @@ public sealed class MessagingTests : IAsyncLifetime
         Assert.Equal("INVALID_ARGUMENT", ErrorCode(answer));
     }
 
+    [Theory]
+    [InlineData("""{"message":{"topic":"all"},"message":{"topic":"x"}}""")]
+    [InlineData("""{"message":{"topic":"all","data":{"a":"\ud800"}}}""")]
+    [InlineData("""{"message":{"topic":"all","data":{"a":1e400}}}""")]
+    public async Task A_body_the_parser_refuses_is_an_invalid_argument_at_both_doors(string body)
+    {
+        Assert.Equal(400, (await SendAsync(body)).Status);
+        var register = await _services.Http.PostAsync(
+            $"{_services.Host.Urls["messaging"]}/v1/projects/{_services.Settings.ProjectId}/registrations?key={_services.Settings.ApiKey}",
+            new StringContent(body.Replace("message", "installation"), Encoding.UTF8, "application/json"));
+        Assert.Equal(400, (int)register.StatusCode);
+    }
+
     [Fact]
     public async Task Data_is_bounded_at_4096_bytes_of_payload()
     {
