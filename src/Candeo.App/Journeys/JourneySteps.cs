@@ -28,6 +28,7 @@ public static class JourneySteps
         OutboxOpenStep.Definition,
         OfflineStep.Definition,
         OnlineStep.Definition,
+        OutboxResetStep.Definition,
         PushStep.Definition,
     ];
 }

@@ -7,13 +7,13 @@ public static class StatementTexts
     public const int StatementTitle = 2;
     public const int MultiplierHeader = 74;
 
-    public const int BalanceCaption = 90;
-    public const int DateColumn = 91;
-    public const int DescriptionColumn = 92;
-    public const int EmptyStatement = 93;
-    public const int MultiplierDescription = 94;
-    public const int MultiplierDurationCaption = 95;
-    public const int MultiplierOk = 96;
-    public const int StatementTile = 97;
-    public const int PointsUnit = 98;
+    public const int BalanceCaption = 138;
+    public const int DateColumn = 139;
+    public const int DescriptionColumn = 140;
+    public const int EmptyStatement = 141;
+    public const int MultiplierDescription = 142;
+    public const int MultiplierDurationCaption = 143;
+    public const int MultiplierOk = 144;
+    public const int StatementTile = 145;
+    public const int PointsUnit = 146;
 }

@@ -32,7 +32,7 @@ public static class MultiplierBadge
         image.ShadowBlur = 18;
         image.BlocksPointer = false;
 
-        var medal = WindowMedal.Disc(badge, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar, 90, 5, 20);
+        var medal = WidgetFactory.Medal(badge, "Medal", 90);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(18, 0));
 
         var label = WidgetFactory.Label(badge, "Time", "", HouseStyle.SmallSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);

@@ -95,7 +95,7 @@ public static class ExtractPointsTemplate
     {
         var band = WidgetFactory.Panel(root, "Balance", HouseStyle.CardInset, HouseStyle.RadiusMedium);
         band.Layout().TopBand(120, 250, HouseStyle.CardPadding);
-        var medal = WindowMedal.Disc(band, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar, 170, 8, 34);
+        var medal = WidgetFactory.Medal(band, "Medal", 170);
         medal.Layout().Place(new Vector2(0, 0.5f), new Vector2(170, 170), new Vector2(40, 0));
 
         var caption = WidgetFactory.Label(band, "Caption", "", HouseStyle.SmallSize, HouseStyle.TextMuted, bold: true);
