@@ -53,8 +53,10 @@ public sealed class ExtractPointsManager : Component
         Loading.ShowLoading();
         if (Player.current?.id is not { } id || DB_Controller.dbSchema is not { } schema)
         {
+            // Nobody has played yet (the guest signs in with "Jogar"): there is no statement.
             Loading.CloseLoading();
-            Log.Warning("The statement was opened while nobody is signed in");
+            Log.Info("The statement was opened while nobody is signed in");
+            LoadExtractPoints(new DataBase.ExtractPoints());
             ShowPopupNoExtract();
             return;
         }

@@ -9,20 +9,24 @@ using LumoMedia;
 namespace Candeo;
 
 /// <summary>
-/// The running multiplier on scene 1: an orange card under the map's top bar with the time left over "2X pontos",
-/// on a canvas of its own above the menu and the map, so it shows on both. It lets the pointer through.
+/// The running multiplier on scene 1: an orange card with the time left over "2X pontos", on a canvas of its own
+/// above the menu and the map, so it shows on both: a sticker on the corner of the menu's points card while the menu
+/// is open, under the map's top bar otherwise. It lets the pointer through.
 /// </summary>
 public static class MultiplierBadge
 {
     public const string CanvasName = "MultiplierCanvas";
 
+    /// <summary>Centres of the badge (its pivot, so its pulse grows from the middle), and its tilt on the menu.</summary>
+    public static readonly Vector2 OnMap = new(34 + 170, 200 + 63);
+    public static readonly Vector2 OnMenu = new(896, 622);
+    public const float MenuTilt = -6;
+
     public static MultiplierPointsManager Build()
     {
         var canvas = WidgetFactory.Canvas(CanvasName, 10);
         var badge = WidgetFactory.Panel(canvas, "Multiplier", HouseStyle.Primary, HouseStyle.RadiusMedium);
-        // Pivot at its centre, so its pulse grows from the middle: the top left corner sits at (34, 200), under the
-        // map's top bar and above the menu's title.
-        badge.Layout().Place(new Vector2(0, 0), new Vector2(340, 126), new Vector2(34 + 170, 200 + 63));
+        badge.Layout().Place(new Vector2(0, 0), new Vector2(320, 120), OnMap);
         badge.Layout().Pivot = new Vector2(0.5f, 0.5f);
         var image = badge.GetComponent<ImageElement>()!;
         image.OutlineColor = HouseStyle.PrimaryDark;
@@ -50,6 +54,23 @@ public static class MultiplierBadge
         pulse.EntryState = "Grow";
 
         var timer = badge.AddComponent<LumoMedia.Timer>(t => t.timeText = text);
+        badge.AddComponent<Placement>();
         return canvas.AddComponent<MultiplierPointsManager>(m => m.multTimer = timer);
+    }
+
+    /// <summary>Keeps the badge where it fits: on the menu's points card while the menu is open, else on the map.</summary>
+    sealed class Placement : Component
+    {
+        MainMenu? _menu;
+
+        protected override void OnStarted() => _menu = Runtime.Objects.FindComponent<MainMenu>(includeInactive: true);
+
+        protected override void OnUpdate()
+        {
+            var onMenu = _menu.IsAlive() && _menu!.IsOpen;
+            var rect = SceneObject.Layout();
+            rect.AnchoredPosition = onMenu ? OnMenu : OnMap;
+            rect.Rotation = onMenu ? MenuTilt : 0;
+        }
     }
 }
