@@ -6,8 +6,9 @@ using Candeo.Services.Hosting;
 namespace Candeo.App;
 
 /// <summary>
-/// candeo serve --port P --data DIR [--config FILE]: the local services as a standalone server on 127.0.0.1.
-/// Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM.
+/// candeo serve --port P --data DIR [--config FILE] [--clock-control]: the local services as a standalone server on
+/// 127.0.0.1. Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM. With --clock-control, holders of
+/// the service credential can move the services' clock forward (for journeys across several games).
 /// </summary>
 public static class ServeCommand
 {
@@ -15,6 +16,7 @@ public static class ServeCommand
     {
         int port = 0;
         string? data = null, config = null;
+        var clockControl = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -30,6 +32,9 @@ public static class ServeCommand
                 case "--config" when value != null:
                     config = value;
                     i++;
+                    break;
+                case "--clock-control":
+                    clockControl = true;
                     break;
                 default:
                     return Usage($"unexpected argument '{args[i]}'");
@@ -47,7 +52,7 @@ public static class ServeCommand
             Console.Error.WriteLine($"candeo serve: {e.Message}");
             return 1;
         }
-        return RunAsync(new ServicesOptions { Port = port, DataDirectory = data, Settings = settings }).GetAwaiter().GetResult();
+        return RunAsync(new ServicesOptions { Port = port, DataDirectory = data, Settings = settings, ClockControl = clockControl }).GetAwaiter().GetResult();
     }
 
     private static async Task<int> RunAsync(ServicesOptions options)
@@ -86,7 +91,7 @@ public static class ServeCommand
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"candeo serve: {problem}");
-        Console.Error.WriteLine("usage: candeo serve --port P --data DIR [--config FILE]");
+        Console.Error.WriteLine("usage: candeo serve --port P --data DIR [--config FILE] [--clock-control]");
         return 2;
     }
 }

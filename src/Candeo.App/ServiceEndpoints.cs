@@ -21,10 +21,13 @@ public sealed class ServiceEndpoints : IAsyncDisposable
 
     public IReadOnlyDictionary<string, string> Urls { get; }
 
-    /// <summary>Starts the stand-ins on a free loopback port with their data in the profile.</summary>
-    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder)
+    /// <summary>
+    /// Starts the stand-ins on a free loopback port with their data in the profile; <paramref name="clockControl"/>
+    /// lets the holder of the service credential move their clock forward (journeys).
+    /// </summary>
+    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder, bool clockControl = false)
     {
-        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services") });
+        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services"), ClockControl = clockControl });
         return new ServiceEndpoints(host.Urls, host);
     }
 
