@@ -11,7 +11,7 @@ public static partial class WeekChallengeManager
     /// <summary>
     /// Makes the next claim: writes the new record, and once it is stored credits the day's points and moves to
     /// waiting (or completed after the seventh). The task fails, changing nothing, when no claim is possible now,
-    /// when the points list has no entry for the day or when the write fails. Asked again while a claim runs, it
+    /// when the points list does not hold all seven days or when the write fails. Asked again while a claim runs, it
     /// answers that claim's task, so a double press claims once.
     /// </summary>
     public static Task SetRewardWeekChallengeDay()
@@ -32,8 +32,9 @@ public static partial class WeekChallengeManager
         var now = ServerTime.GetTimestampNow();
         var day = record.currentChallengeDay;
         var dayPoints = GetDayPointsList();
-        if (day >= dayPoints.Count)
-            throw Refused(log, $"the points list has no entry for day {day + 1} ({dayPoints.Count} entries)");
+        // A list without all seven days is a configuration fault: no day is claimed rather than some days only.
+        if (dayPoints.Count < Days)
+            throw Refused(log, $"the points list has {dayPoints.Count} entries, {Days} are needed");
         var points = new SaveWeekChallengePoints(dayPoints[day], day + 1);
         var claimed = record.Copy();
         claimed.currentChallengeDay = day + 1;
