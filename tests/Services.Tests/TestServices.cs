@@ -27,7 +27,8 @@ public sealed class TestServices : IAsyncDisposable
     public string Auth => Host.Urls["auth"];
     public string Credential => Settings.ServiceCredential;
 
-    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null)
+    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null,
+        bool clockControl = false)
     {
         data ??= Path.Combine(Path.GetTempPath(), "candeo-services-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
@@ -41,6 +42,7 @@ public sealed class TestServices : IAsyncDisposable
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
             Port = port,
             RulesFile = rulesFile,
+            ClockControl = clockControl,
         });
         return new TestServices(host, data, clock, settings);
     }
