@@ -83,18 +83,21 @@ static class WeekChallengeWindowFrame
             i.BlocksPointer = false;
         });
 
-        var check = WidgetFactory.Panel(card, "Check", HouseStyle.Success, HouseStyle.RadiusPill);
-        check.Layout().Place(new Vector2(1, 0), new Vector2(84, 84), new Vector2(18, -18));
-        check.Layout().Pivot = new Vector2(0.5f, 0.5f);
-        var badge = check.GetComponent<ImageElement>()!;
-        badge.OutlineColor = HouseStyle.TextOnColor;
-        badge.OutlineThickness = 6;
-        badge.ShadowColor = HouseStyle.Shadow;
-        badge.ShadowOffset = new Vector2(0, 6);
-        badge.ShadowBlur = 10;
-        badge.BlocksPointer = false;
-        var tick = WidgetFactory.Group(check, "Icon");
-        tick.Layout().Stretch(18);
+        // A claimed day: the card veiled, a big tick over its reward.
+        var check = WidgetFactory.Panel(card, "Check", HouseStyle.Card.WithAlpha(150), Math.Min(size.X, size.Y) * 0.14f);
+        check.Layout().Stretch();
+        check.GetComponent<ImageElement>()!.BlocksPointer = false;
+        var badge = WidgetFactory.Panel(check, "Badge", HouseStyle.Success, HouseStyle.RadiusPill);
+        badge.Layout().Place(new Vector2(0.5f, 0.5f), new Vector2(110, 110), wide ? new Vector2(-40, 6) : new Vector2(0, 5));
+        var badgeImage = badge.GetComponent<ImageElement>()!;
+        badgeImage.OutlineColor = HouseStyle.TextOnColor;
+        badgeImage.OutlineThickness = 7;
+        badgeImage.ShadowColor = HouseStyle.Shadow;
+        badgeImage.ShadowOffset = new Vector2(0, 6);
+        badgeImage.ShadowBlur = 10;
+        badgeImage.BlocksPointer = false;
+        var tick = WidgetFactory.Group(badge, "Icon");
+        tick.Layout().Stretch(24);
         tick.AddComponent<ImageElement>(i =>
         {
             i.SpritePath = WidgetFactory.IconCheck;

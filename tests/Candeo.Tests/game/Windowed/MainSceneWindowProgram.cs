@@ -29,18 +29,9 @@ public static class MainSceneWindowProgram
                 FixedFrameSeconds = 1.0 / 60,
                 AssetTypes = types,
             });
-            var runtime = host.Runtime;
-            SystemTemplates.RegisterAll(runtime.Resources);
-            BuildList.AddTo(runtime.Scenes);
-            GameBridge.Install(runtime, new KitOptions { Clock = () => new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero) });
-            InAppStore.Connection = new Platform.Store.StoreConnection(new Platform.Store.StoreOptions { InstalledVersionCode = 1 }, null);
-            LevelSystemDBController.levelSystemDB = new LevelSystemLocalDB();
-            User.SetUser(new User(new Client_Model(), new Player().SetId("window").SetLastLevel(9).SetLumoPoints(1250)).SetIsAnonymous(true));
-            LevelSystemDBController.LoadProgressEvent(null);
-            runtime.Settings.SetInt("next_level", 10);
-            runtime.Scenes.Load(MainScene.Name);
+            ShowSignedInPlayer(host);
             if (state == "map")
-                runtime.Routines.Start(LeaveMenu(host));
+                host.Runtime.Routines.Start(LeaveMenu(host));
             host.Run();
             return 0;
         }
@@ -51,7 +42,22 @@ public static class MainSceneWindowProgram
         }
     }
 
-    static IEnumerator LeaveMenu(WindowedHost host)
+    /// <summary>Scene 1 for a signed-in player with 1,250 points and 9 levels done, without services.</summary>
+    public static void ShowSignedInPlayer(WindowedHost host)
+    {
+        var runtime = host.Runtime;
+        SystemTemplates.RegisterAll(runtime.Resources);
+        BuildList.AddTo(runtime.Scenes);
+        GameBridge.Install(runtime, new KitOptions { Clock = () => new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero) });
+        InAppStore.Connection = new Platform.Store.StoreConnection(new Platform.Store.StoreOptions { InstalledVersionCode = 1 }, null);
+        LevelSystemDBController.levelSystemDB = new LevelSystemLocalDB();
+        User.SetUser(new User(new Client_Model { id = "window" }, new Player().SetId("window").SetLastLevel(9).SetLumoPoints(1250)).SetIsAnonymous(true));
+        LevelSystemDBController.LoadProgressEvent(null);
+        runtime.Settings.SetInt("next_level", 10);
+        runtime.Scenes.Load(MainScene.Name);
+    }
+
+    public static IEnumerator LeaveMenu(WindowedHost host)
     {
         yield return null;
         yield return null;

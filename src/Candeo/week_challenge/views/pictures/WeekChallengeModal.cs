@@ -1,5 +1,7 @@
+using Candeo.Engine.Rendering;
 using Candeo.Engine.Resources;
 using Candeo.Engine.UI;
+using Candeo.Engine.UI.Style;
 using Candeo.Engine.UI.Widgets;
 using LumoMedia;
 using LumoMedia.WeekChallenge;
@@ -49,7 +51,12 @@ public sealed class WeekChallengeModal : WeekChallengeControllerBase
 
     public void CloseModal() => WeekChallengeWindow.Close();
 
-    /// <summary>The button's flag and picture in one step.</summary>
+    /// <summary>Colour of the label on the locked picture, where white would not read.</summary>
+    public Color disabledLabelColor = HouseStyle.TextMuted;
+
+    Color? _labelColor;
+
+    /// <summary>The button's flag and picture in one step (and the label's colour to suit the picture).</summary>
     public void SetInteractableButton(bool isInteractable)
     {
         if (button is null)
@@ -57,6 +64,11 @@ public sealed class WeekChallengeModal : WeekChallengeControllerBase
         button.Interactable = isInteractable;
         if (button.GetComponent<ImageElement>() is { } image)
             image.Sprite = isInteractable ? normalSprite : disableSprite;
+        if (textButton is not null)
+        {
+            _labelColor ??= textButton.Color;
+            textButton.Color = isInteractable ? _labelColor.Value : disabledLabelColor;
+        }
     }
 
     public override void WeekChallengeNoneState() => WeekChallengeWindow.CloseForNone(this);
