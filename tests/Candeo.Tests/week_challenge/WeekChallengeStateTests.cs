@@ -209,3 +209,25 @@ public sealed class WeekChallengeStateTests : IDisposable
         Assert.Null(run.Error);
     }
 }
+
+public sealed class WeekChallengeStartUpTests
+{
+    [Fact]
+    public void The_start_up_runs_the_week_challenge_after_level_progress_and_before_the_database_and_once_only()
+    {
+        using var game = new SystemHost();
+        var run = AssemblyUtilities.GetAllMethodsWithAttribute<OnPreloadAttribute>(OnPreloadAttribute.Flags)
+            .OrderBy(pair => pair.attribute._order)
+            .Select(pair => pair.method.DeclaringType!.FullName + ":" + pair.method.Name)
+            .ToList();
+
+        var week = run.IndexOf("LumoMedia.WeekChallenge.WeekChallengeManager:OnPreload");
+        Assert.InRange(week, run.IndexOf("Candeo.LevelSystemDBController:OnPreload") + 1, run.IndexOf("LumoMedia.DataBase.DB_Controller:Inicialize") - 1);
+
+        WeekChallengeManager.OnPreload();
+        var controller = WeekChallengeManager.weekChallengeUserController;
+        WeekChallengeManager.OnPreload();
+        Assert.Same(controller, WeekChallengeManager.weekChallengeUserController);
+        Assert.False(WeekChallengeManager.updateTimeRoutine!.isRunning);
+    }
+}
