@@ -130,6 +130,9 @@ public static partial class WeekChallengeManager
 
     public static TimeSpan GetTimeToNextReawrd(DateTime currentDate) => _targetDate - currentDate;
 
+    /// <summary>The time left now, on the synchronised clock.</summary>
+    public static TimeSpan GetTimeToNextReawrd() => GetTimeToNextReawrd(ServerTime.GetDateTimeNow());
+
     public static void SetStateEvent(WeekChallengeType weekChallengeType, bool force)
     {
         if (weekChallengeType == _weekChallengeType && !force)
@@ -147,7 +150,7 @@ public static partial class WeekChallengeManager
     {
         while (true)
         {
-            var left = GetTimeToNextReawrd(ServerTime.GetDateTimeNow());
+            var left = GetTimeToNextReawrd();
             if (left <= TimeSpan.Zero)
             {
                 _updateTimeRoutine?.Stop();

@@ -15,7 +15,7 @@ public sealed class SimpleWeekChallengeTimerView : WeekChallengeTimerView
     public override void WeekChallengeNotAvaliableState()
     {
         SceneObject.SetActive(true);
-        UpdateWeekTime(TimeLeftNow());
+        UpdateWeekTime(WeekChallengeManager.GetTimeToNextReawrd());
     }
 
     public override void WeekChallengeAvaliableState() => Show(messageAvaliableChallenge);

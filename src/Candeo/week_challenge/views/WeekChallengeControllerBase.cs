@@ -59,7 +59,4 @@ public abstract class WeekChallengeControllerBase : Component
                 break;
         }
     }
-
-    /// <summary>The time left now, for a view that shows it before the countdown's next tick.</summary>
-    protected static TimeSpan TimeLeftNow() => WeekChallengeManager.GetTimeToNextReawrd(ServerTime.GetDateTimeNow());
 }

@@ -1,11 +1,48 @@
 using System.Collections;
 using Candeo.Engine.Objects;
+using Candeo.Engine.UI;
+using Candeo.Engine.UI.Widgets;
 
 namespace LumoMedia.WeekChallenge;
 
-/// <summary>What both skins of the challenge window do alike: closing by name, and the claim button.</summary>
+/// <summary>What both skins of the challenge window do alike: their cards, their states, closing by name, and the claim.</summary>
 static class WeekChallengeWindow
 {
+    /// <summary>Fills the cards of a window just created from the loaded record; without one there are none to fill.</summary>
+    public static void FillCards(Action<int, List<int>, List<int>> initialize)
+    {
+        if (WeekChallengeManager.GetWeekChallengeUser() is { } record && WeekChallengeManager.weekChallengeType != WeekChallengeType.None)
+            initialize(record.currentChallengeDay + 1, WeekChallengeManager.GetDayPointsList(), WeekChallengeCards.Rewarded(record));
+    }
+
+    /// <summary>Waiting: the waiting line shows, the button is locked and tells the time left at once.</summary>
+    public static void ShowWaiting(TextElement? text, Action<bool> setInteractable, TextElement? textButton)
+    {
+        text?.SceneObject.SetActive(true);
+        setInteractable(false);
+        ShowTimeLeft(textButton, WeekChallengeManager.GetTimeToNextReawrd());
+    }
+
+    public static void ShowAvailable(TextElement? textButton, string label, Action<bool> setInteractable, TextElement? text)
+    {
+        if (textButton is not null)
+            textButton.Text = label;
+        setInteractable(true);
+        text?.SceneObject.SetActive(false);
+    }
+
+    public static void ShowCompleted(Button? button, TextElement? text)
+    {
+        button?.SceneObject.SetActive(false);
+        text?.SceneObject.SetActive(false);
+    }
+
+    public static void ShowTimeLeft(TextElement? textButton, TimeSpan left)
+    {
+        if (textButton is not null)
+            textButton.Text = WeekChallengeTimeText.Format(left);
+    }
+
     public static void Close() => WindowManager.CloseWindow(WeekChallengeManager.WindowName);
 
     /// <summary>

@@ -19,17 +19,7 @@ public static class MainSceneWindowProgram
     {
         try
         {
-            var types = new AssetTypeRegistry();
-            types.RegisterAll(typeof(GameSettings).Assembly);
-            using var host = new WindowedHost(new WindowedOptions
-            {
-                ProfileFolder = profile,
-                ScreenshotPath = png,
-                ScreenshotAtSeconds = ScreenshotAt,
-                FixedFrameSeconds = 1.0 / 60,
-                AssetTypes = types,
-            });
-            ShowSignedInPlayer(host);
+            using var host = SignedInPlayerWindow(png, profile);
             if (state == "map")
                 host.Runtime.Routines.Start(LeaveMenu(host));
             host.Run();
@@ -42,9 +32,22 @@ public static class MainSceneWindowProgram
         }
     }
 
-    /// <summary>Scene 1 for a signed-in player with 1,250 points and 9 levels done, without services.</summary>
-    public static void ShowSignedInPlayer(WindowedHost host)
+    /// <summary>
+    /// A window showing scene 1 for a signed-in player with 1,250 points and 9 levels done, without services, that
+    /// writes its screenshot at <see cref="ScreenshotAt"/> seconds.
+    /// </summary>
+    public static WindowedHost SignedInPlayerWindow(string png, string profile)
     {
+        var types = new AssetTypeRegistry();
+        types.RegisterAll(typeof(GameSettings).Assembly);
+        var host = new WindowedHost(new WindowedOptions
+        {
+            ProfileFolder = profile,
+            ScreenshotPath = png,
+            ScreenshotAtSeconds = ScreenshotAt,
+            FixedFrameSeconds = 1.0 / 60,
+            AssetTypes = types,
+        });
         var runtime = host.Runtime;
         SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
@@ -55,6 +58,7 @@ public static class MainSceneWindowProgram
         LevelSystemDBController.LoadProgressEvent(null);
         runtime.Settings.SetInt("next_level", 10);
         runtime.Scenes.Load(MainScene.Name);
+        return host;
     }
 
     public static IEnumerator LeaveMenu(WindowedHost host)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Candeo.Engine.Hosting;
-using Candeo.Engine.Resources;
 using Candeo.Tests.Game.Windowed;
 using Candeo.Tests.WeekChallenge.Support;
 using LumoMedia;
@@ -22,17 +21,7 @@ public static class WeekChallengeWindowProgram
     {
         try
         {
-            var types = new AssetTypeRegistry();
-            types.RegisterAll(typeof(GameSettings).Assembly);
-            using var host = new WindowedHost(new WindowedOptions
-            {
-                ProfileFolder = profile,
-                ScreenshotPath = png,
-                ScreenshotAtSeconds = MainSceneWindowProgram.ScreenshotAt,
-                FixedFrameSeconds = 1.0 / 60,
-                AssetTypes = types,
-            });
-            MainSceneWindowProgram.ShowSignedInPlayer(host);
+            using var host = MainSceneWindowProgram.SignedInPlayerWindow(png, profile);
             WeekChallengeModel.weekChallengeDB = new MemoryWeekChallengeDB();
             WeekChallengeGame.UseDayPoints(WeekChallengeGame.Points);
             ServerTime.dateTime = Now;

@@ -30,8 +30,7 @@ public sealed class WeekChallengeModal : WeekChallengeControllerBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (WeekChallengeManager.GetWeekChallengeUser() is { } record && WeekChallengeManager.weekChallengeType != WeekChallengeType.None)
-            Initialize(record.currentChallengeDay + 1, WeekChallengeManager.GetDayPointsList(), WeekChallengeCards.Rewarded(record));
+        WeekChallengeWindow.FillCards(Initialize);
     }
 
     public void Initialize(int currentDay, List<int> dayPoints, List<int> dayPointsRewarded)
@@ -73,31 +72,15 @@ public sealed class WeekChallengeModal : WeekChallengeControllerBase
 
     public override void WeekChallengeNoneState() => WeekChallengeWindow.CloseForNone(this);
 
-    public override void WeekChallengeNotAvaliableState()
-    {
-        text?.SceneObject.SetActive(true);
-        SetInteractableButton(false);
-        UpdateWeekTime(TimeLeftNow());
-    }
+    public override void WeekChallengeNotAvaliableState() => WeekChallengeWindow.ShowWaiting(text, SetInteractableButton, textButton);
 
-    public override void WeekChallengeAvaliableState()
-    {
-        if (textButton is not null)
-            textButton.Text = "Obter!";
-        SetInteractableButton(true);
-        text?.SceneObject.SetActive(false);
-    }
+    public override void WeekChallengeAvaliableState() => WeekChallengeWindow.ShowAvailable(textButton, "Obter!", SetInteractableButton, text);
 
     public override void WeekChallengeCompletedState()
     {
-        button?.SceneObject.SetActive(false);
-        text?.SceneObject.SetActive(false);
+        WeekChallengeWindow.ShowCompleted(button, text);
         completedText?.SceneObject.SetActive(true);
     }
 
-    public override void UpdateWeekTime(TimeSpan timeSpan)
-    {
-        if (textButton is not null)
-            textButton.Text = WeekChallengeTimeText.Format(timeSpan);
-    }
+    public override void UpdateWeekTime(TimeSpan timeSpan) => WeekChallengeWindow.ShowTimeLeft(textButton, timeSpan);
 }

@@ -23,8 +23,7 @@ public sealed class WeekChallengeModal : WeekChallengeControllerBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (WeekChallengeManager.GetWeekChallengeUser() is { } record && WeekChallengeManager.weekChallengeType != WeekChallengeType.None)
-            Initialize(record.currentChallengeDay + 1, WeekChallengeManager.GetDayPointsList(), WeekChallengeCards.Rewarded(record));
+        WeekChallengeWindow.FillCards(Initialize);
     }
 
     public void Initialize(int currentDay, List<int> dayPoints, List<int> dayPointsRewarded)
@@ -46,32 +45,13 @@ public sealed class WeekChallengeModal : WeekChallengeControllerBase
 
     public override void WeekChallengeNoneState() => WeekChallengeWindow.CloseForNone(this);
 
-    public override void WeekChallengeNotAvaliableState()
-    {
-        text?.SceneObject.SetActive(true);
-        SetInteractable(false);
-        UpdateWeekTime(TimeLeftNow());
-    }
+    public override void WeekChallengeNotAvaliableState() => WeekChallengeWindow.ShowWaiting(text, SetInteractable, textButton);
 
-    public override void WeekChallengeAvaliableState()
-    {
-        if (textButton is not null)
-            textButton.Text = "Resgatar!";
-        SetInteractable(true);
-        text?.SceneObject.SetActive(false);
-    }
+    public override void WeekChallengeAvaliableState() => WeekChallengeWindow.ShowAvailable(textButton, "Resgatar!", SetInteractable, text);
 
-    public override void WeekChallengeCompletedState()
-    {
-        button?.SceneObject.SetActive(false);
-        text?.SceneObject.SetActive(false);
-    }
+    public override void WeekChallengeCompletedState() => WeekChallengeWindow.ShowCompleted(button, text);
 
-    public override void UpdateWeekTime(TimeSpan timeSpan)
-    {
-        if (textButton is not null)
-            textButton.Text = WeekChallengeTimeText.Format(timeSpan);
-    }
+    public override void UpdateWeekTime(TimeSpan timeSpan) => WeekChallengeWindow.ShowTimeLeft(textButton, timeSpan);
 
     void SetInteractable(bool isInteractable)
     {
