@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Text.RegularExpressions;
 using Candeo.PuzzleKit.Generation;
 using Candeo.PuzzleKit.Levels;
@@ -15,48 +16,25 @@ public static partial class LevelsCommand
     public const string ListAssetFileName = "LevelListScriptable.json";
     private const string DefaultFolder = "content/Resources/Levels";
 
-    private const string Usage = """
-        usage: candeo levels generate [--count N] [--out FOLDER]
-               candeo levels check [--dir FOLDER] [--play EVERY]
-          generate  writes levels 1..N (default 1000) as <n>.json, the list LevelList.json and the game's list
-                    asset LevelListScriptable.json (naming the files as the resources Levels/<n>)
-          check     reads a written set back; --play EVERY also plays every EVERY-th level with the automatic player
-          FOLDER defaults to content/Resources/Levels
-        """;
-
-    public static int Run(string[] args)
+    public static Command Verb()
     {
-        if (args.Length == 0 || args[0] is "-h" or "--help")
-        {
-            Console.Error.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
-        try
-        {
-            var options = Options(args[1..]);
-            return args[0] switch
-            {
-                "generate" => Generate(Number(options, "--count", 1000), options.GetValueOrDefault("--out", DefaultFolder)),
-                "check" => Check(options.GetValueOrDefault("--dir", DefaultFolder), Number(options, "--play", 0)),
-                _ => Fail($"unknown levels command '{args[0]}'"),
-            };
-        }
-        catch (ArgumentException e)
-        {
-            return Fail(e.Message);
-        }
+        var count = OptionValues.WholeNumber("--count", "N", "how many levels to write (default 1000)", "a number of levels (1 or more)", min: 1);
+        var output = OptionValues.Text("--out", "FOLDER", $"where to write them (default {DefaultFolder})");
+        var generate = new Command("generate", "write levels 1..N as <n>.json, the list LevelList.json and the game's list asset LevelListScriptable.json") { count, output };
+        generate.SetAction(result => Generate(result.GetValue(count) ?? 1000, result.GetValue(output) ?? DefaultFolder));
+
+        var folder = OptionValues.Text("--dir", "FOLDER", $"the folder of a written set (default {DefaultFolder})");
+        var play = OptionValues.WholeNumber("--play", "EVERY", "also play every EVERY-th level with the automatic player", "a whole number (0 or more)");
+        var check = new Command("check", "read a written set back: texts clean, numbers in order, the list matching the files") { folder, play };
+        check.SetAction(result => Check(result.GetValue(folder) ?? DefaultFolder, result.GetValue(play) ?? 0));
+
+        return new Command("levels", "the level generator and the check of a written set of levels") { generate, check };
     }
 
     private static int Generate(int count, string folder)
     {
-        if (count < 1) return Fail("--count must be 1 or more");
         Directory.CreateDirectory(folder);
-        var written = 0;
-        var levels = LevelGenerator.GenerateAll(count, _ =>
-        {
-            var n = Interlocked.Increment(ref written);
-            if (n % 100 == 0) Console.WriteLine($"generated {n} of {count}");
-        });
+        var levels = ConsoleProgress.Run("generated levels", count, 100, done => LevelGenerator.GenerateAll(count, _ => done()));
         foreach (var generated in levels)
             WriteAtomically(Path.Combine(folder, $"{generated.Level.id}.json"), LevelWriter.Write(generated.Level) + "\n");
         WriteAtomically(Path.Combine(folder, ListFileName), LevelList.Write([levels.Select(g => g.Level)]));
@@ -159,23 +137,6 @@ public static partial class LevelsCommand
         var temporary = path + ".tmp";
         File.WriteAllText(temporary, text);
         File.Move(temporary, path, overwrite: true);
-    }
-
-    private static Dictionary<string, string> Options(string[] args)
-    {
-        var options = new Dictionary<string, string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!args[i].StartsWith("--") || i + 1 >= args.Length) throw new ArgumentException($"unexpected '{args[i]}'\n{Usage}");
-            options[args[i]] = args[++i];
-        }
-        return options;
-    }
-
-    private static int Number(Dictionary<string, string> options, string name, int fallback)
-    {
-        if (!options.TryGetValue(name, out var text)) return fallback;
-        return int.TryParse(text, out var value) && value >= 0 ? value : throw new ArgumentException($"{name} needs a whole number, not '{text}'");
     }
 
     private static int Fail(string message)

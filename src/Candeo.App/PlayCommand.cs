@@ -1,4 +1,6 @@
 using System.Collections;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using Candeo.Engine;
 using Candeo.Engine.Hosting;
 using Candeo.Engine.Routines;
@@ -9,27 +11,55 @@ namespace Candeo.App;
 /// <summary><c>candeo play</c>: the game in a window, or headless for a number of seconds.</summary>
 public static class PlayCommand
 {
-    public static int Run(IReadOnlyList<string> args)
+    public static Command Verb()
     {
-        var options = PlayOptions.Parse(args, out var error);
-        if (options is null)
+        var profile = OptionValues.Text("--profile", "DIR", "the profile folder: settings store, device id, candeo.log (default: Candeo/profiles/default in the user's data folder)");
+        var scene = OptionValues.Text("--scene", "NAME", "start in this scene of the build list instead of the launcher");
+        var headless = OptionValues.Flag("--headless", "run without a window (with --seconds S or --auto-play N)");
+        var seconds = OptionValues.Seconds("--seconds", "quit after S seconds");
+        var screenshot = OptionValues.Text("--screenshot", "FILE", "write a PNG of the window at --at seconds and quit");
+        var at = OptionValues.Seconds("--at", "when --screenshot is taken, in seconds of game clock (default 1)");
+        var services = OptionValues.Text("--services", "FILE", "use the services this JSON file of base URLs names (what candeo serve prints) instead of starting them inside the game");
+        var autoPlay = OptionValues.WholeNumber("--auto-play", "N", "press Play and play levels 1..N with the automatic player (headless, with --report)", "a number of levels (1 or more)", min: 1);
+        var report = OptionValues.Text("--report", "FILE", "where --auto-play writes its JSON report");
+        var command = new Command("play", "play the game in a window (the default verb), or headless for a while or an automatic run")
         {
-            Console.Error.WriteLine($"candeo: {error}");
-            Console.Error.WriteLine(PlayOptions.Usage);
-            return 2;
-        }
-        ServiceEndpoints services;
-        try
+            profile, scene, headless, seconds, screenshot, at, services, autoPlay, report,
+        };
+        PlayOptions Read(SymbolResult result) => new()
         {
-            services = options.Services is { } file
-                ? ServiceEndpoints.FromFile(file)
-                : ServiceEndpoints.StartEmbeddedAsync(options.ProfileFolder()).GetAwaiter().GetResult();
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or System.Text.Json.JsonException or InvalidOperationException)
+            Profile = result.GetValue(profile),
+            Scene = result.GetValue(scene),
+            Headless = result.GetValue(headless),
+            Seconds = result.GetValue(seconds),
+            Screenshot = result.GetValue(screenshot),
+            At = result.GetValue(at) ?? 1,
+            Services = result.GetValue(services),
+            AutoPlay = result.GetValue(autoPlay),
+            Report = result.GetValue(report),
+        };
+        command.Validators.Add(result =>
         {
-            Console.Error.WriteLine($"candeo: cannot reach the services: {ex.Message}");
+            PlayOptions options;
+            try
+            {
+                options = Read(result);
+            }
+            catch (InvalidOperationException)
+            {
+                return; // a value that does not parse has its own error already
+            }
+            if (options.Problem() is { } problem)
+                result.AddError(problem);
+        });
+        command.SetAction(result => Run(Read(result.CommandResult)));
+        return command;
+    }
+
+    public static int Run(PlayOptions options)
+    {
+        if (ServiceEndpoints.OpenOrReport(options.Services, options.ProfileFolder()) is not { } services)
             return 1;
-        }
         try
         {
             services.Apply();

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Candeo.App;
 
 /// <summary>The options of <c>candeo play</c>.</summary>
@@ -15,73 +13,18 @@ public sealed record PlayOptions
     public int? AutoPlay { get; init; }
     public string? Report { get; init; }
 
-    public const string Usage =
-        "usage: candeo play [--profile DIR] [--scene NAME] [--headless --seconds S] [--screenshot FILE [--at S]] [--services FILE]\n" +
-        "       candeo play --headless [--profile DIR] [--services FILE] --auto-play N --report FILE";
-
-    /// <summary>Parses the arguments; on bad input returns null with the reason in <paramref name="error"/>.</summary>
-    public static PlayOptions? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>Why these options do not go together, or null when they do.</summary>
+    public string? Problem()
     {
-        var options = new PlayOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var name = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count)
-                    throw new FormatException($"{name} needs a value");
-                return args[++i];
-            }
-
-            double Seconds()
-            {
-                var text = Value();
-                return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
-                    ? s
-                    : throw new FormatException($"{name} needs a number of seconds, not '{text}'");
-            }
-
-            int Levels()
-            {
-                var text = Value();
-                return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
-                    ? n
-                    : throw new FormatException($"{name} needs a number of levels (1 or more), not '{text}'");
-            }
-
-            try
-            {
-                options = name switch
-                {
-                    "--profile" => options with { Profile = Value() },
-                    "--headless" => options with { Headless = true },
-                    "--seconds" => options with { Seconds = Seconds() },
-                    "--screenshot" => options with { Screenshot = Value() },
-                    "--at" => options with { At = Seconds() },
-                    "--scene" => options with { Scene = Value() },
-                    "--services" => options with { Services = Value() },
-                    "--auto-play" => options with { AutoPlay = Levels() },
-                    "--report" => options with { Report = Value() },
-                    _ => throw new FormatException($"unknown option '{name}'"),
-                };
-            }
-            catch (FormatException ex)
-            {
-                error = ex.Message;
-                return null;
-            }
-        }
-
-        if (options.Headless && options.Screenshot is not null)
-            error = "--screenshot needs a window; leave out --headless";
-        else if (options.AutoPlay is not null && (!options.Headless || options.Report is null || options.Scene is not null || options.Seconds is not null))
-            error = "--auto-play N runs headless from the start, with --report FILE and without --scene or --seconds";
-        else if (options.Report is not null && options.AutoPlay is null)
-            error = "--report FILE goes with --auto-play N";
-        else if (options.Headless && options.Seconds is null && options.AutoPlay is null)
-            error = "--headless needs --seconds S (or --auto-play N)";
-        return error is null ? options : null;
+        if (Headless && Screenshot is not null)
+            return "--screenshot needs a window; leave out --headless";
+        if (AutoPlay is not null && (!Headless || Report is null || Scene is not null || Seconds is not null))
+            return "--auto-play N runs headless from the start, with --report FILE and without --scene or --seconds";
+        if (Report is not null && AutoPlay is null)
+            return "--report FILE goes with --auto-play N";
+        if (Headless && Seconds is null && AutoPlay is null)
+            return "--headless needs --seconds S (or --auto-play N)";
+        return null;
     }
 
     /// <summary>The profile folder: --profile, or Candeo/profiles/default in the user's data folder.</summary>

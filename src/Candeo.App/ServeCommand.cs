@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.CommandLine;
 using System.Runtime.InteropServices;
 using Candeo.Services.Configuration;
 using Candeo.Services.Hosting;
@@ -6,42 +6,25 @@ using Candeo.Services.Hosting;
 namespace Candeo.App;
 
 /// <summary>
-/// candeo serve --port P --data DIR [--config FILE] [--clock-control]: the local services as a standalone server on
-/// 127.0.0.1. Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM. With --clock-control, holders of
-/// the service credential can move the services' clock forward (for journeys across several games).
+/// <c>candeo serve --port P --data DIR [--config FILE] [--clock-control]</c>: the local services as a standalone server
+/// on 127.0.0.1. Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM. With --clock-control, holders
+/// of the service credential can move the services' clock forward (journeys across several games).
 /// </summary>
 public static class ServeCommand
 {
-    public static int Run(string[] args)
+    public static Command Verb()
     {
-        int port = 0;
-        string? data = null, config = null;
-        var clockControl = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--port" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535:
-                    i++;
-                    break;
-                case "--data" when value != null:
-                    data = value;
-                    i++;
-                    break;
-                case "--config" when value != null:
-                    config = value;
-                    i++;
-                    break;
-                case "--clock-control":
-                    clockControl = true;
-                    break;
-                default:
-                    return Usage($"unexpected argument '{args[i]}'");
-            }
-        }
-        if (data == null) return Usage("--data DIR is required");
+        var port = OptionValues.WholeNumber("--port", "P", "the TCP port on 127.0.0.1 (0, the default, picks a free one)", "a port from 0 to 65535", max: 65535);
+        var data = OptionValues.Text("--data", "DIR", "the folder holding every service's data", required: true);
+        var config = OptionValues.Text("--config", "FILE", "an operator's settings file over the development values");
+        var clockControl = new Option<bool>("--clock-control") { Description = "let holders of the service credential move the services' clock forward (for journeys); off by default" };
+        var command = new Command("serve", "run the local services as a standalone server on 127.0.0.1, printing one JSON line of base URLs") { port, data, config, clockControl };
+        command.SetAction(result => Run(result.GetValue(port) ?? 0, result.GetValue(data)!, result.GetValue(config), result.GetValue(clockControl)));
+        return command;
+    }
 
+    public static int Run(int port, string data, string? config, bool clockControl = false)
+    {
         ServiceSettings settings;
         try
         {
@@ -86,12 +69,5 @@ public static class ServeCommand
             await host.StopAsync();
         }
         return 0;
-    }
-
-    private static int Usage(string problem)
-    {
-        Console.Error.WriteLine($"candeo serve: {problem}");
-        Console.Error.WriteLine("usage: candeo serve --port P --data DIR [--config FILE] [--clock-control]");
-        return 2;
     }
 }

@@ -22,6 +22,24 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     public IReadOnlyDictionary<string, string> Urls { get; }
 
     /// <summary>
+    /// The services a game uses: the hosts <paramref name="file"/> names, or the stand-ins started in this process
+    /// (their clock movable with the service credential when <paramref name="clockControl"/>); null, with the reason
+    /// printed, when they cannot be had.
+    /// </summary>
+    public static ServiceEndpoints? OpenOrReport(string? file, string profileFolder, bool clockControl = false)
+    {
+        try
+        {
+            return file is not null ? FromFile(file) : StartEmbeddedAsync(profileFolder, clockControl).GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"candeo: cannot reach the services: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Starts the stand-ins on a free loopback port with their data in the profile; <paramref name="clockControl"/>
     /// lets the holder of the service credential move their clock forward (journeys).
     /// </summary>

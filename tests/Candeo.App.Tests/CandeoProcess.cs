@@ -7,14 +7,25 @@ public static class CandeoProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(params string[] arguments)
+    public static Result Run(params string[] arguments) => Run(TimeSpan.FromSeconds(60), arguments);
+
+    public static Result Run(TimeSpan timeout, params string[] arguments)
     {
         using var running = Start(arguments);
-        return running.WaitForExit(TimeSpan.FromSeconds(60));
+        return running.WaitForExit(timeout);
+    }
+
+    /// <summary>Runs the program on an X display, for the window's own tests.</summary>
+    public static Result RunOnDisplay(string display, TimeSpan timeout, params string[] arguments)
+    {
+        using var running = Start(arguments, display);
+        return running.WaitForExit(timeout);
     }
 
     /// <summary>Starts the program and returns at once; its output is collected line by line.</summary>
-    public static Running Start(params string[] arguments)
+    public static Running Start(params string[] arguments) => Start(arguments, display: null);
+
+    static Running Start(string[] arguments, string? display)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,7 +37,10 @@ public static class CandeoProcess
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         // No window may open from a test that is not about pixels.
-        start.Environment.Remove("DISPLAY");
+        if (display is null)
+            start.Environment.Remove("DISPLAY");
+        else
+            start.Environment["DISPLAY"] = display;
         return new Running(Process.Start(start)!, arguments);
     }
 

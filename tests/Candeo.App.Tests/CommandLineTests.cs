@@ -20,17 +20,52 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "unknown option '--fly'", "play", "--fly")]
+    [InlineData(2, "candeo play: unknown option '--fly'", "play", "--fly")]
+    [InlineData(2, "candeo play: unknown option '--fly'", "--headless", "--fly")]
     [InlineData(2, "--headless needs --seconds S", "play", "--headless")]
-    [InlineData(2, "unknown command 'dance'", "dance")]
-    [InlineData(1, "services file not found", "play", "--headless", "--seconds", "1", "--services", "/nonexistent/services.json")]
-    [InlineData(3, "cannot open the game window", "play")]
+    [InlineData(2, "candeo play: --seconds needs a number of seconds, not 'soon'", "play", "--headless", "--seconds", "soon")]
+    [InlineData(2, "candeo: unknown command 'dance'", "dance")]
+    [InlineData(2, "candeo levels: name one of its commands: generate, check", "levels")]
+    [InlineData(2, "candeo levels generate: --count needs a number of levels (1 or more), not '0'", "levels", "generate", "--count", "0")]
+    [InlineData(2, "candeo serve: --port needs a port from 0 to 65535, not '70000'", "serve", "--port", "70000", "--data", "d")]
+    [InlineData(2, "candeo journey: Required argument 'FILE' missing", "journey")]
+    [InlineData(1, "services file not found", "play", "--headless", "--seconds", "1", "--services", "/nonexistent/services.json", "--profile", "PROFILE")]
+    [InlineData(3, "cannot open the game window", "play", "--profile", "PROFILE")]
     public void Bad_input_ends_with_a_clear_message_and_its_own_exit_code(int exitCode, string message, params string[] arguments)
     {
-        var run = CandeoProcess.Run([.. arguments, "--profile", Path.Combine(_folder, "profile")]);
+        var run = CandeoProcess.Run([.. arguments.Select(a => a == "PROFILE" ? Path.Combine(_folder, "profile") : a)]);
 
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(message, run.Error);
+        if (exitCode == 2)
+            Assert.Contains("Usage:\n  candeo", run.Error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "play", "journey <FILE>", "serve", "levels")]
+    [InlineData(new[] { "play" }, "--profile <DIR>", "--headless", "--seconds <S>", "--screenshot <FILE>", "--at <S>", "--scene <NAME>", "--services <FILE>", "--auto-play <N>", "--report <FILE>")]
+    [InlineData(new[] { "journey" }, "<FILE>", "--profile <DIR>", "--services <FILE>", "--window", "--shots <DIR>", "--report <FILE>", "click, type, key")]
+    [InlineData(new[] { "serve" }, "--port <P>", "--data <DIR>", "--config <FILE>")]
+    [InlineData(new[] { "levels", "generate" }, "--count <N>", "--out <FOLDER>")]
+    public void Help_lists_the_verbs_and_each_verbs_options_and_exits_0(string[] verb, params string[] shown)
+    {
+        var run = CandeoProcess.Run([.. verb, "--help"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.All(shown, text => Assert.Contains(text, run.Output));
+    }
+
+    [Fact]
+    public void Generating_levels_into_a_log_prints_plain_progress_lines_and_writes_the_set()
+    {
+        var folder = Path.Combine(_folder, "levels");
+
+        var run = CandeoProcess.Run("levels", "generate", "--count", "3", "--out", folder);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("generated levels: 3 of 3", run.Output);
+        Assert.Equal(["1.json", "2.json", "3.json", "LevelList.json", "LevelListScriptable.json"],
+            Directory.EnumerateFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -101,5 +101,6 @@ public class WindowedBoardBenchmarks
         public void PublishEnded(LevelPlay play) { }
         public void PublishWon(Level level) { }
         public void PublishQuit() { }
+        public void PublishLost() { }
     }
 }

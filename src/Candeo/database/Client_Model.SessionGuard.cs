@@ -33,6 +33,12 @@ public partial class Client_Model : IOnUserLogoutEvent
         var runtime = GameRuntime.Current;
         if (value as string == runtime.Device.DeviceId)
             return;
+        if (value is null)
+        {
+            // a record without a device names no other device either
+            runtime.Log.Warning($"The client record of {id} names no device; the session goes on");
+            return;
+        }
         runtime.Log.Info($"The account was opened on another device; signing out {id}");
         Schema.Logout();
         runtime.Scenes.Load(0);

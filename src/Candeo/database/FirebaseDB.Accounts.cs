@@ -14,7 +14,8 @@ public partial class FirebaseDB
 
     /// <summary>
     /// Loads the client record, the player record and the statement; on success both records are current. A client
-    /// record that does not parse is repaired once by rewriting its "device_id".
+    /// record that does not parse is repaired once by rewriting its "device_id", and one that names no device gets
+    /// this device's; a player record that does not parse loses the fields that do not read.
     /// </summary>
     public Task<ServerResult<User>> GetUserTask(string id, Action<ServerResult<User>>? CallbackServer = null) =>
         ReportAsync(() => LoadUserAsync(id), CallbackServer);
@@ -22,23 +23,31 @@ public partial class FirebaseDB
     async Task<User?> LoadUserAsync(string id)
     {
         var clientReference = Root.Child("clients").Child(id);
+        var stored = await clientReference.ReadAsync();
         Client_Model? client;
         try
         {
-            client = ParseClient(await clientReference.ReadAsync());
+            client = ParseClient(stored);
         }
         catch (JsonException e)
         {
             Log.Warning($"The client record of {id} does not parse ({e.Message}); writing this device's identifier into it");
             await clientReference.Child("device_id").WriteAsync(DeviceId);
-            client = ParseClient(await clientReference.ReadAsync());
+            stored = await clientReference.ReadAsync();
+            client = ParseClient(stored);
         }
         if (client == null)
             throw new MissingUserRecordsException($"clients/{id} holds no record");
         client.id = id;
+        // a record read without a device would seem to be this device's, while its guard would read none there
+        if (!stored.Child("device_id").Exists)
+        {
+            Log.Warning($"The client record of {id} names no device; writing this device's identifier into it");
+            await clientReference.Child("device_id").WriteAsync(DeviceId);
+            client.device_id = DeviceId;
+        }
 
-        var player = await FirebaseUtilities.GetValue<Player>(Root.Child("players").Child(id), null)
-                     ?? throw new MissingUserRecordsException($"players/{id} holds no record");
+        var player = await LoadPlayerAsync(id);
         player.id = id;
         player.SetPlayerIp();
 

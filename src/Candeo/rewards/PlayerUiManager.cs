@@ -59,5 +59,6 @@ public sealed class PlayerUiManager : Component
         });
     }
 
-    public void ReloadMainSceneTest() => SceneManagement.SceneManagement.LoadScene(1, null);
+    /// <summary>Loads scene 1 again, by its name: the loader's own index counts only the scenes loaded now.</summary>
+    public void ReloadMainSceneTest() => SceneManagement.SceneManagement.LoadScene(Runtime.Scenes.Get(1).Name, null);
 }

@@ -16,8 +16,8 @@ namespace Candeo;
 
 /// <summary>
 /// Scene 1, where the launcher leads: the puzzle kit's level map with the player's points in its top bar and the
-/// bonus-level button of wait mode, the game bridge's managers, and the menu with the Play button over it all
-/// when the player arrives from start-up.
+/// bonus-level button of wait mode, the game bridge's managers, the menu with the Play button over it all
+/// when the player arrives from start-up, and over that the purpose message until the player accepts it.
 /// </summary>
 public static class MainScene
 {
@@ -42,6 +42,8 @@ public static class MainScene
             MainMenuBuilder.Build(map);
         else
             new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+        // the purpose message the player must accept before playing, shown until accepted
+        new SceneObject(nameof(GameStartMessage)).AddComponent<GameStartMessage>();
     }
 
     /// <summary>The player's points where the map's title was.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Candeo.Engine.Animation;
 using Candeo.Engine.Objects;
+using Candeo.Engine.Rendering;
 using Candeo.Engine.UI;
 using Candeo.Engine.UI.Style;
 using Candeo.Engine.UI.Text;
@@ -11,7 +12,8 @@ namespace Candeo;
 
 /// <summary>
 /// The purpose message ("GameStartMessage" of group "API"): what the game is about and how points become money,
-/// with a tick box the player must tick before "Continuar" closes it. It has no close button on purpose.
+/// a link to the terms of use, and a tick box the player must tick before "Continuar" closes it. It has no close
+/// button on purpose.
 /// </summary>
 public static class GameStartMessageTemplate
 {
@@ -20,6 +22,7 @@ public static class GameStartMessageTemplate
     public const int BodyText = 87;
     public const int AcceptText = 88;
     public const int ContinueText = 89;
+    public const int TermsText = 84;
     public const string RemindState = "Remind";
 
     public static readonly Template Template = new(Path, Build);
@@ -27,7 +30,7 @@ public static class GameStartMessageTemplate
     static SceneObject Build()
     {
         var root = WidgetFactory.Card(null, PurposeManager.WindowName);
-        root.Layout().SizeDelta = new Vector2(920, 1130);
+        root.Layout().SizeDelta = new Vector2(920, 1180);
 
         var ribbon = WidgetFactory.Panel(root, "Header", HouseStyle.Primary, HouseStyle.RadiusMedium);
         var ribbonRect = ribbon.Layout();
@@ -60,15 +63,18 @@ public static class GameStartMessageTemplate
         });
 
         var body = WidgetFactory.Label(root, "Message", "", HouseStyle.BodySize, HouseStyle.Text, align: HorizontalAlign.Center);
-        body.Layout().TopBand(340, 430, HouseStyle.CardPadding);
+        body.Layout().TopBand(340, 380, HouseStyle.CardPadding);
         var bodyText = body.GetComponent<TextElement>()!;
         bodyText.VerticalAlign = VerticalAlign.Top;
         bodyText.Overflow = TextOverflow.Shrink;
         bodyText.LineSpacing = 1.25f;
         Localize(body, BodyText);
 
+        var terms = TermsLink(root);
+        terms.Layout().TopBand(730, 100, HouseStyle.CardPadding);
+
         var accept = WidgetFactory.TickBox(root, "Accept", "");
-        accept.Layout().TopBand(790, 120, HouseStyle.CardPadding + HouseStyle.SpaceS);
+        accept.Layout().TopBand(840, 120, HouseStyle.CardPadding + HouseStyle.SpaceS);
         var acceptLabel = accept.FindChild("Text")!;
         acceptLabel.GetComponent<TextElement>()!.FontSize = HouseStyle.SmallSize;
         acceptLabel.GetComponent<TextElement>()!.Wrap = true;
@@ -103,9 +109,22 @@ public static class GameStartMessageTemplate
         });
         accept.GetComponent<TickBox>()!.ValueChanged += message.CheckBox;
         okButton.Clicked += message.CloseModal;
+        terms.GetComponent<Button>()!.Clicked += message.OpenTerms;
         WindowMotion.Attach(root, window);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>"Termos de Uso" as a bold blue link, a full touch height tall.</summary>
+    static SceneObject TermsLink(SceneObject root)
+    {
+        var link = WidgetFactory.Group(root, "Terms");
+        link.AddComponent<ImageElement>(i => i.Color = new Color(0, 0, 0, 0));
+        var label = WidgetFactory.Label(link, "Text", "", HouseStyle.BodySize, HouseStyle.Secondary, bold: true, HorizontalAlign.Center);
+        label.Layout().Stretch();
+        Localize(label, TermsText);
+        link.AddComponent<Button>(b => b.Look = null);
+        return link;
     }
 
     static void Localize(SceneObject label, int id) =>

@@ -7,7 +7,7 @@ namespace Candeo.Engine.Hosting;
 /// Runs a game with no window and no GPU: the caller advances a deterministic clock frame by frame, injects input
 /// and inspects what was drawn. Creating the host makes its runtime current for the calling code.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IFrameHost, IDisposable
 {
     readonly GameRuntime.Scope _scope;
     readonly bool _ownsProfile;
@@ -35,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
     public GameRuntime Runtime { get; }
 
     public RecordingSurface Surface { get; }
+
+    IDrawSurface IFrameHost.Surface => Surface;
 
     public RecordingShell Shell { get; } = new();
 
@@ -99,22 +101,7 @@ public sealed class HeadlessHost : IDisposable
         Run(async () => { await work(); return true; }, timeout);
 
     /// <summary>Queues <paramref name="work"/> to start on the main thread at the next frame.</summary>
-    public Task<T> OnMainThread<T>(Func<Task<T>> work)
-    {
-        var completion = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Runtime.MainThread.Post(async _ =>
-        {
-            try
-            {
-                completion.SetResult(await work());
-            }
-            catch (Exception ex)
-            {
-                completion.SetException(ex);
-            }
-        }, null);
-        return completion.Task;
-    }
+    public Task<T> OnMainThread<T>(Func<Task<T>> work) => Runtime.MainThread.Start(work);
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Candeo.Engine.Audio;
+using Candeo.Engine.Rendering;
 using Raylib_cs;
 
 namespace Candeo.Engine.Hosting;
@@ -6,8 +7,11 @@ namespace Candeo.Engine.Hosting;
 /// <summary>
 /// Runs a game in a real window: portrait 540 × 960 by default, resizable, 60 frames a second. The display is probed
 /// first, so a machine without one gets a <see cref="DisplayUnavailableException"/> instead of a crash.
+/// <see cref="Run"/> loops until the game ends; a caller that drives the game instead runs frames with
+/// <see cref="Step"/>, paced by the wall clock, and with <see cref="WindowedOptions.ScriptedInput"/> the input
+/// comes from <see cref="Input"/> rather than the devices.
 /// </summary>
-public sealed class WindowedHost : IDisposable
+public sealed class WindowedHost : IFrameHost, IDisposable
 {
     readonly WindowedOptions _options;
     readonly RaylibSurface _surface = new();
@@ -30,6 +34,7 @@ public sealed class WindowedHost : IDisposable
             ProfileFolder = options.ProfileFolder,
             ResourcesFolder = options.ResourcesFolder,
             App = options.App,
+            Language = options.Language,
             LogToConsole = options.LogToConsole,
             AssetTypes = options.AssetTypes,
         }, _shell);
@@ -51,22 +56,31 @@ public sealed class WindowedHost : IDisposable
 
     public GameRuntime Runtime { get; }
 
+    /// <summary>Input for the frames to come, used instead of the devices' when <see cref="WindowedOptions.ScriptedInput"/> is set.</summary>
+    public InputInjector Input { get; } = new();
+
+    public IDrawSurface Surface => _surface;
+
+    /// <summary>True once the player closed the window and nothing in the game took the request.</summary>
+    public bool Closed { get; private set; }
+
     /// <summary>Writes a PNG of the window right after the current (or next) frame is drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = Path.GetFullPath(path);
+
+    /// <summary>Runs frames at the window's pace; throws once the window was closed.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            if (!Frame())
+                throw new InvalidOperationException("the game window was closed");
+    }
 
     /// <summary>Runs frames until the game quits, the window closes or the requested screenshot was written.</summary>
     public void Run()
     {
         var screenshotDue = _options.ScreenshotPath is not null;
-        while (!Runtime.QuitRequested)
+        while (!Runtime.QuitRequested && Frame())
         {
-            if (Raylib.WindowShouldClose() && !Runtime.OfferClose())
-                break;
-
-            // The first measured frame would include the time spent opening the window.
-            var delta = _options.FixedFrameSeconds ?? (Runtime.Time.FrameCount == 0 ? 0 : Raylib.GetFrameTime());
-            Runtime.RunFrame(delta, _input.Read(), _surface);
-
             if (screenshotDue && Runtime.Time.RealTimeSinceStart + 1e-9 >= _options.ScreenshotAtSeconds)
             {
                 SaveScreenshot(Path.GetFullPath(_options.ScreenshotPath!));
@@ -93,7 +107,22 @@ public sealed class WindowedHost : IDisposable
         _scope.Dispose();
     }
 
-    void SaveScreenshot(string path)
+    /// <summary>One frame; false (and no frame) once the window was closed.</summary>
+    bool Frame()
+    {
+        if (Closed || Raylib.WindowShouldClose() && !Runtime.OfferClose())
+        {
+            Closed = true;
+            return false;
+        }
+        // The first measured frame would include the time spent opening the window.
+        var delta = _options.FixedFrameSeconds ?? (Runtime.Time.FrameCount == 0 ? 0 : Raylib.GetFrameTime());
+        Runtime.RunFrame(delta, _options.ScriptedInput ? Input.NextFrame() : _input.Read(), _surface);
+        return true;
+    }
+
+    /// <summary>Writes a PNG of what the window shows now (the last frame drawn).</summary>
+    public void SaveScreenshot(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var image = Raylib.LoadImageFromScreen();

@@ -29,6 +29,12 @@ public sealed record WindowedOptions
 
     public double ScreenshotAtSeconds { get; init; }
 
+    /// <summary>Input comes from <see cref="WindowedHost.Input"/> (a script) instead of the mouse and keyboard.</summary>
+    public bool ScriptedInput { get; init; }
+
+    /// <summary>The system language; null reads it from the environment.</summary>
+    public Language? Language { get; init; }
+
     public AppIdentity App { get; init; } = AppIdentity.Unnamed;
 
     public bool LogToConsole { get; init; } = true;

@@ -42,6 +42,24 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Queues <paramref name="work"/> to start on the main thread at the next frame; the task ends with it.</summary>
+    public Task<T> Start<T>(Func<Task<T>> work)
+    {
+        var completion = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Post(async _ =>
+        {
+            try
+            {
+                completion.SetResult(await work());
+            }
+            catch (Exception ex)
+            {
+                completion.SetException(ex);
+            }
+        }, null);
+        return completion.Task;
+    }
+
     /// <summary>Runs the work queued before this call; work queued while it runs waits for the next frame.</summary>
     internal void Pump()
     {

@@ -34,6 +34,9 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
     /// <summary>The canvas's own rectangle in layout units (the whole window).</summary>
     public Rect Rect { get; private set; }
 
+    /// <summary>The graphics of the last layout, in drawing order.</summary>
+    internal IReadOnlyList<DrawEntry> Entries => _entries;
+
     public int RenderOrder => SortingOrder;
 
     public int InputOrder => SortingOrder;

@@ -37,6 +37,8 @@ internal sealed class GuardedPuzzleHost(IPuzzleHost host, GameLog log) : IPuzzle
 
     public void PublishQuit() => Tell("a level quit", host.PublishQuit);
 
+    public void PublishLost() => Tell("a level lost", host.PublishLost);
+
     void Tell(string what, Action call)
     {
         try

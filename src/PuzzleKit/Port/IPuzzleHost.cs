@@ -47,4 +47,7 @@ public interface IPuzzleHost
 
     /// <summary>The player confirmed leaving a level, after the kit took one life.</summary>
     void PublishQuit();
+
+    /// <summary>The level was lost: the moves ran out and the player did not continue.</summary>
+    void PublishLost();
 }

@@ -69,4 +69,6 @@ public sealed class StandalonePuzzleHost(GameRuntime runtime) : IPuzzleHost
     public void PublishWon(Level level) => runtime.Log.Info($"Level {level.id} won");
 
     public void PublishQuit() => runtime.Log.Info("Level quit");
+
+    public void PublishLost() => runtime.Log.Info("Level lost");
 }

@@ -189,6 +189,8 @@ public sealed class MatchController : Component
             return;
         _ended = true;
         Session.Host.PublishEnded(new LevelPlay(Game!.Level.id, end, _seconds, _boostersUsed, _outOfMoves, _videoContinues, _videoBoosters));
+        if (end == LevelEnd.GaveUp)
+            Session.Host.PublishLost();
     }
 
     void Play(Func<MoveResult> move, bool countsAsMove)

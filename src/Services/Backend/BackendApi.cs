@@ -30,7 +30,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
 
     long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>Every call of the catalogue under <paramref name="prefix"/>, plus the offer pages and the operator's e-mail confirmation.</summary>
+    /// <summary>Every call of the catalogue under <paramref name="prefix"/>, plus the support, terms and offer pages and the operator's e-mail confirmation.</summary>
     public void Map(IEndpointRouteBuilder endpoints, string prefix)
     {
         void Call(string path, Func<BackendQuery, string, JsonObject> handler) =>
@@ -59,6 +59,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         Call("/v1/indications/code-status", (q, _) => InsertCodeStatus(q));
         Call("/v1/indications/pix", (q, _) => IndicationPix(q));
         endpoints.MapGet(prefix + "/v1/support", HelpSupport);
+        endpoints.MapGet(prefix + "/v1/terms", TermsOfUsePage.Render);
         endpoints.MapGet(prefix + "/offers/{file}", (string file) => OfferPage(file));
         endpoints.MapPost(prefix + "/operator/confirm-email", ConfirmEmailByOperator);
     }

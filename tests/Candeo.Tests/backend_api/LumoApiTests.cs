@@ -103,6 +103,18 @@ public sealed class LumoApiTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_of_the_pull_that_throws_is_logged_and_the_start_up_sequence_still_ends()
+    {
+        Backend.Touch(Device, 0);
+        LumoData.InviteCodeUser = "1234567890";
+        LumoAPI.CallbackVerifyUser = _ => throw new InvalidOperationException("a broken listener");
+
+        Inicialize();
+
+        Assert.Contains(_game.Messages(LogLevel.Error), line => line.Contains("a broken listener"));
+    }
+
+    [Fact]
     public void A_reply_without_a_record_is_logged_with_what_failed()
     {
         using var empty = FixedAnswerServer.Http(200, "null");

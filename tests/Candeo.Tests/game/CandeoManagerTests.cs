@@ -1,7 +1,10 @@
 using Candeo.Engine.Logging;
 using Candeo.Engine.Objects;
 using Candeo.Platform.Store;
+using Candeo.Engine.UI.Testing;
 using Candeo.PuzzleKit.Levels;
+using Candeo.PuzzleKit.Popups;
+using Candeo.PuzzleKit.Scenes;
 using Candeo.Tests.Database.Support;
 using Candeo.Tests.Game.Support;
 using Candeo.Tests.Support;
@@ -187,6 +190,31 @@ public sealed class CandeoManagerTests : IDisposable
 
         Assert.True(Player.current.is_invited);
         _db.Until(() => _services.Stored($"players/{_uid}/is_invited")?.GetValue<bool>() == true);
+    }
+
+    [Fact]
+    public void Giving_up_a_lost_level_on_the_board_publishes_Lose_which_empties_the_boosters_and_marks_the_player_invited()
+    {
+        TestAccounts.ConfirmedWithRecords(_services, "rui@example.com", "segredo1");
+        Start(lastLevel: 10, signIn: () => _db.Call<ServerResult<User>>(callback => _db.Schema.Login("rui@example.com", "segredo1", callback)).result!);
+        var kit = GameBridge.Install(_db.Runtime);
+        _db.Runtime.Scenes.Add(MainScene.Name, _ => { });
+        _bus.SceneObject.KeepAcrossScenes();
+        for (var k = 0; k < 4; k++)
+            _db.Runtime.Settings.SetInt("num_boosters_" + k, 2);
+        kit.SelectedLevel = new LevelSelected(3, TypeLevel.normal);
+        _db.Runtime.Scenes.Load(kit.Options.GameScene);
+        _db.Until(() => _db.Runtime.Objects.FindComponent<MatchController>() is { IsReady: true });
+
+        // what the board does when the moves run out
+        OnMain(() => LostPopup.Open(_db.Runtime.Objects.FindComponent<MatchController>()!));
+        _db.Host.Advance(0.5);
+        new UiDriver(_db.Host).Click(AutoPlayJourney.LostGiveUp);
+        _db.Host.Step(2);
+
+        Assert.Equal(["Lose"], _bus.Seen);
+        Assert.All(Enumerable.Range(0, 4), k => Assert.Equal(0, _db.Runtime.Settings.GetInt("num_boosters_" + k)));
+        Assert.True(Player.current!.is_invited);
     }
 
     [Fact]

@@ -172,7 +172,7 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_in_that_cannot_reach_the_map_ends_with_an_empty_one_and_holds_saves_that_would_overwrite_it()
+    public void A_sign_in_that_cannot_reach_the_map_saves_nothing_over_it_and_the_next_new_level_reads_it_again()
     {
         RunPreload();
         _store.Maps["player-1"] = new Dictionary<string, int> { ["level_000001"] = 1 };
@@ -183,8 +183,34 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Empty(LevelSystemDBController.playerProgress!);
         LevelSystem.GetLevel(2, TypeLevel.normal);
         Assert.Empty(_store.Saves);
-        Assert.Contains(_game.Messages(LogLevel.Warning), line => line.Contains("not saved: its stored map could not be read"));
+        Assert.Contains(_game.Messages(LogLevel.Warning), line => line.Contains("not saved yet: its stored map has not been read"));
         Assert.Contains(_game.Messages(LogLevel.Error), line => line.Contains("could not be loaded") && line.Contains("connection refused"));
+
+        _store.LoadFailure = null;
+        LevelSystem.GetLevel(3, TypeLevel.normal);
+
+        Assert.Equal(["level_000001", "level_000002", "level_000003"], Assert.Single(_store.Saves).Map.Keys.Order());
+        Assert.True(LevelSystemDBController.IsLevelPlayed(1));
+    }
+
+    [Fact]
+    public void A_level_loaded_between_a_new_sign_in_and_the_arrival_of_its_map_is_saved_only_with_that_players_map()
+    {
+        LevelSystem.GetLevel(1, TypeLevel.normal);
+        LevelSystem.GetLevel(2, TypeLevel.normal);
+        _store.Maps["player-2"] = new Dictionary<string, int> { ["level_000009"] = 9, ["level_000004"] = 40 };
+        _store.Saves.Clear();
+
+        // player-2 signs in; the sign-in observer that brings the map runs after this level load
+        User.SetUser(new User(new Client_Model(), new Player().SetId("player-2")).SetIsAnonymous(true));
+        Assert.False(LevelSystemDBController.IsLevelPlayed(1));
+        LevelSystem.GetLevel(3, TypeLevel.normal);
+        LevelSystemDBController.LoadProgressEvent(new Dictionary<string, int>(_store.Maps["player-2"]));
+
+        Assert.All(_store.Saves, save => Assert.Equal("player-2", save.PlayerId));
+        Assert.Equal(["level_000001", "level_000002"], _store.Maps["player-1"].Keys.Order());
+        Assert.Equal(new Dictionary<string, int> { ["level_000003"] = 3, ["level_000004"] = 40, ["level_000009"] = 9 }, _store.Maps["player-2"]);
+        Assert.Equal(40, LevelSystemDBController.GetLevelProgress(4));
     }
 
     [Fact]

@@ -40,23 +40,24 @@ public sealed class LevelProgressDatabaseTests : IDisposable
         Assert.Equal(42, LevelSystemDBController.GetLevelProgress(42));
     }
 
-    [Fact]
-    public void A_corrupt_node_is_logged_the_sign_in_still_succeeds_and_the_map_starts_again()
+    [Theory]
+    [InlineData("""{"level_000001":"uma fase","level_000002":5,"level_000003":null}""", "level_000001", """{"level_000001":1,"level_000002":5}""")]
+    [InlineData("\"uma fase\"", "is not a map", """{"level_000001":1}""")]
+    public void A_damaged_node_keeps_its_good_entries_the_sign_in_still_succeeds_and_the_next_save_mends_it(string stored, string warning, string mended)
     {
         using var db = new DatabaseGame(_services);
         Assert.False(LevelSystemDBController.OnPreload().MoveNext());
         db.Connect();
-        var user = db.SignInAnonymously();
-        var uid = user.player!.id!;
-        _services.Write($"players_level_progress/{uid}", """{"level_000001":"uma fase"}""");
+        var uid = db.SignInAnonymously().player!.id!;
+        _services.Write($"players_level_progress/{uid}", stored);
 
         var again = db.Runtime.Routines.Start(LevelSystemDBController.levelSystemOberverLoginEvent.ObserverOperation());
         db.Until(() => again.IsDone);
 
-        Assert.Empty(LevelSystemDBController.playerProgress!);
-        Assert.Contains(db.Messages(LogLevel.Warning), line => line.Contains("is not a map of level keys to template numbers"));
+        Assert.Contains(db.Messages(LogLevel.Warning), line => line.Contains(uid) && line.Contains(warning));
         db.Runtime.MainThread.Post(_ => LevelSystem.GetLevel(1, TypeLevel.normal), null);
         db.Until(() => _services.Stored($"players_level_progress/{uid}/level_000001")?.ToJsonString() == "1");
+        Assert.Equal(mended, _services.Stored($"players_level_progress/{uid}")!.ToJsonString());
     }
 }
 

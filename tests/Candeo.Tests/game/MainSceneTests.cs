@@ -28,11 +28,37 @@ public sealed class MainSceneTests : IDisposable
 
     void Until(Func<bool> condition) => Assert.True(_game.Host.RunUntilReal(condition, TimeSpan.FromSeconds(30)));
 
-    bool MenuReady() =>
-        _game.Runtime.Scenes.Active.Name == MainScene.Name && _game.Runtime.Objects.FindComponent<FaderImage>() is not { raycastTarget: true }
-                                                           && _ui.IsInteractable(AutoPlayJourney.MenuPlay);
+    bool MenuReady()
+    {
+        AutoPlayJourney.AcceptPurposeMessage(_ui);
+        return _game.Runtime.Scenes.Active.Name == MainScene.Name && _game.Runtime.Objects.FindComponent<FaderImage>() is not { raycastTarget: true }
+                                                                  && _ui.IsInteractable(AutoPlayJourney.MenuPlay);
+    }
 
     static int SignIns(BridgeGame game) => game.Messages(LogLevel.Information).Count(line => line.StartsWith("User signed in successfully", StringComparison.Ordinal));
+
+    [Fact]
+    public async Task On_the_first_arrival_the_purpose_message_covers_the_menu_until_accepted_and_its_terms_link_opens_the_terms()
+    {
+        _game.Start();
+        Until(() => _game.Runtime.Scenes.Active.Name == MainScene.Name && _ui.IsInteractable(PurposeAccept));
+        _game.Host.Advance(0.5);
+
+        Assert.False(_ui.IsInteractable(AutoPlayJourney.MenuPlay));
+        Assert.Equal("Termos de Uso", _ui.ReadText(PurposeManager.WindowName + "/Terms/Text"));
+        _ui.Click(PurposeManager.WindowName + "/Terms");
+        var terms = Assert.Single(_game.Host.Shell.OpenedLinks);
+        using (var browser = new HttpClient())
+            Assert.Contains("Termos de Uso e Política de Privacidade", await browser.GetStringAsync(terms));
+        _ui.Click(PurposeAccept);
+        _ui.Click(PurposeManager.WindowName + "/Continue");
+        Until(MenuReady);
+
+        Assert.True(PurposeManager.IsMainAccepted);
+        Assert.False(WindowManager.IsActiveWindow(PurposeManager.WindowName));
+    }
+
+    const string PurposeAccept = PurposeManager.WindowName + "/Accept";
 
     [Fact]
     public void Play_while_signed_in_anonymously_goes_to_the_map_without_a_second_sign_in()
@@ -95,9 +121,12 @@ public sealed class PlayWithoutServiceTests : IDisposable
     {
         var ui = new UiDriver(_game.Host);
         _game.Start();
-        Assert.True(_game.Host.RunUntilReal(() => _game.Runtime.Scenes.Active.Name == MainScene.Name
-                                                  && _game.Runtime.Objects.FindComponent<FaderImage>() is not { raycastTarget: true }
-                                                  && ui.IsInteractable(AutoPlayJourney.MenuPlay), TimeSpan.FromSeconds(30)));
+        Assert.True(_game.Host.RunUntilReal(() =>
+        {
+            AutoPlayJourney.AcceptPurposeMessage(ui);
+            return _game.Runtime.Scenes.Active.Name == MainScene.Name && _game.Runtime.Objects.FindComponent<FaderImage>() is not { raycastTarget: true }
+                                                                      && ui.IsInteractable(AutoPlayJourney.MenuPlay);
+        }, TimeSpan.FromSeconds(30)));
 
         ui.Click(AutoPlayJourney.MenuPlay);
         Assert.True(_game.Host.RunUntilReal(() => ui.IsVisible("DefaultPopup/Buttons"), TimeSpan.FromSeconds(30)));

@@ -89,6 +89,22 @@ public sealed class WaitModeTests : IDisposable
     }
 
     [Fact]
+    public void Its_button_closes_the_wait_mode_window_even_when_another_window_is_current()
+    {
+        ArriveAtMap();
+        _game.Host.Advance(0.6);
+        var other = WindowManager.SetWindow(new LocalizeTag("API"), PurposeManager.WindowName, false, false);
+        _game.Step();
+
+        _ui.Get<Button>("WaitModeModal/Buttons/Button_0").Click();
+        _game.Host.Advance(0.5);
+
+        Assert.False(WindowManager.IsActiveWindow(WaitModeManager.WindowName));
+        Assert.True(other!.isActived);
+        Assert.True(WindowManager.IsActiveWindow(PurposeManager.WindowName));
+    }
+
+    [Fact]
     public void Repeated_wait_mode_events_leave_one_click_handler_and_a_click_plays_the_next_level_as_a_random_one_once()
     {
         ArriveAtMap();

@@ -1,8 +1,10 @@
 using Candeo.Engine.Objects;
+using Candeo.Tests.Core.Support;
 using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
 using LumoMedia;
 using LumoMedia.DataBase;
+using SceneLoader = LumoMedia.SceneManagement.SceneManagement;
 
 namespace Candeo.Tests.Rewards;
 
@@ -47,5 +49,31 @@ public sealed class PlayerUiManagerTests : SignedInPlayerTest
         Assert.Equal(["i_was_indicated_"], entry.Select(e => e.Key));
         Assert.Equal((40, "Pontos por indicação"), (entry["i_was_indicated_"]!["point_received"]!.GetValue<int>(), entry["i_was_indicated_"]!["desc"]!.GetValue<string>()));
         Assert.Equal("6666666666", Player.current!.invited_by_code);
+    }
+}
+
+/// <summary>The status panel's reload of the main scene.</summary>
+public sealed class PlayerUiReloadTests : IDisposable
+{
+    readonly SystemHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Its_reload_action_loads_scene_1_again_through_the_loading_scene()
+    {
+        var builds = 0;
+        _game.Runtime.Scenes.Add("Launcher", _ => { });
+        _game.Runtime.Scenes.Add("main", _ => builds++);
+        _game.Runtime.Scenes.Add(LoadScene.Name, LoadScene.Build);
+        _game.Runtime.Scenes.Load("main");
+        _game.Step();
+        var panel = new SceneObject("Status").AddComponent<PlayerUiManager>();
+
+        panel.ReloadMainSceneTest();
+
+        Assert.True(SceneLoader.isLoadingScene);
+        Assert.True(_game.Host.RunUntil(() => builds == 2 && !SceneLoader.isLoadingScene, maxFrames: 600));
+        Assert.Equal("main", _game.Runtime.Scenes.Active.Name);
     }
 }

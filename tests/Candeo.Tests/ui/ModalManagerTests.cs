@@ -34,6 +34,34 @@ public sealed class ModalManagerTests
     }
 
     [Fact]
+    public void A_remembered_panel_that_no_longer_exists_here_falls_back_to_the_first()
+    {
+        using var ui = new UiGame();
+        ui.Runtime.Settings.SetInt("ModalPanel", 3);
+        CountryManager.currentCountryCode = CountryManager.Countries.PT;
+
+        var modal = OpenModal("Modal");
+
+        Assert.Equal(0, modal.currentPainelIndex);
+        Assert.True(modal.GetPanel(0).isActive);
+    }
+
+    [Fact]
+    public void Showing_a_modal_on_a_panel_sets_that_panel_on_the_copy_it_opens()
+    {
+        using var ui = new UiGame();
+        var template = WindowManagerSettings.GetWindow(UiGame.Api, "ModalScript")!.GetComponent<ModalManager>()!;
+
+        template.ShowModal(2);
+
+        var opened = WindowManager.currentWindow!.GetComponent<ModalManager>()!;
+        Assert.NotSame(template, opened);
+        Assert.Equal(2, opened.currentPainelIndex);
+        Assert.True(opened.GetPanel(2).isActive);
+        Assert.Single(opened.painels, p => p.isActive);
+    }
+
+    [Fact]
     public void A_Brazil_only_list_is_left_out_in_another_country_and_the_panel_names_count_only_the_panels_used()
     {
         using var ui = new UiGame();

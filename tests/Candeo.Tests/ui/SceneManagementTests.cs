@@ -163,3 +163,33 @@ public sealed class SceneManagementTests : IDisposable
         public void OnMMEvent(GameEvent eventType) => Heard.Add(eventType.gameEventType);
     }
 }
+
+/// <summary>A loading scene authored without its progress bar.</summary>
+public sealed class LoadingSceneWithoutBarTests : IDisposable
+{
+    readonly UiGame _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void The_scene_change_is_logged_and_still_arrives_and_later_changes_are_not_refused()
+    {
+        _ui.Runtime.Scenes.Add("Start", _ => new SceneObject("StartRoot"));
+        _ui.Runtime.Scenes.Add(LoadScene.Name, _ => new SceneObject("NoBar"));
+        _ui.Runtime.Scenes.Add("Target", _ => new SceneObject("TargetRoot"));
+        _ui.Runtime.Scenes.Load("Start");
+        _ui.Step();
+
+        var first = SceneLoader.LoadScene("Target", null);
+        Assert.True(_ui.Game.Host.RunUntil(() => first!.IsDone, maxFrames: 600));
+
+        Assert.Equal("Target", _ui.Runtime.Scenes.Active.Name);
+        Assert.False(SceneLoader.isLoadingScene);
+        Assert.Equal(0, FaderMode_1.image!.alpha);
+        Assert.Contains(_ui.Messages(LogLevel.Error), line => line.Contains("has no LoadingBar"));
+        var second = SceneLoader.LoadScene("Start", null);
+        Assert.NotNull(second);
+        Assert.True(_ui.Game.Host.RunUntil(() => second!.IsDone, maxFrames: 600));
+        Assert.Equal("Start", _ui.Runtime.Scenes.Active.Name);
+    }
+}

@@ -100,7 +100,7 @@ public sealed class WindowManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_completed_appear_once_window_is_never_shown_or_registered_and_says_so_once_per_request()
+    public void A_completed_appear_once_window_is_never_shown_or_registered_says_so_once_per_request_and_leaves_no_copy()
     {
         var a = Open("A");
         var once = Open("Once", closeCurrent: false);
@@ -121,6 +121,46 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Equal([a], WindowManager.activeWindows);
         Assert.Equal(2, TestWindows.AfterAppearOnce);
         Assert.Equal(2, _ui.Runtime.Settings.GetInt("OnceDone"));
+        Assert.DoesNotContain(WindowManager.canvasWindow.Children, child => child.Name == "Once");
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.5)]
+    public void A_window_still_closing_never_becomes_current_so_opening_it_again_shows_it(double reopenAfter)
+    {
+        Open("A");
+        _ui.Step();
+        var b = Open("B", closeCurrent: true);
+        _ui.Advance(0.1);
+        WindowManager.CloseWindow(b);
+        _ui.Advance(reopenAfter);
+
+        var again = Open("A");
+        _ui.Advance(0.5);
+
+        Assert.NotNull(again);
+        Assert.True(again.isActived);
+        Assert.Same(again, WindowManager.currentWindow);
+        Assert.Equal([again], WindowManager.activeWindows);
+    }
+
+    [Fact]
+    public void A_window_closed_during_its_own_fade_in_stays_closed()
+    {
+        var a = Open("A");
+        _ui.Step();
+        var b = Open("B", closeCurrent: true, fade: true);
+        _ui.Advance(0.1);
+
+        WindowManager.CloseWindow();
+        _ui.Advance(1);
+
+        Assert.False(b.isActived);
+        Assert.False(b.IsAlive());
+        Assert.Same(a, WindowManager.currentWindow);
+        Assert.Equal([a], WindowManager.activeWindows);
+        Assert.True(a.isActived);
     }
 
     [Fact]

@@ -13,7 +13,12 @@ public class MainThreadContextTests
         var result = host.Run(async () =>
         {
             var before = host.Runtime.Time.FrameCount;
-            var value = await Task.Run(() => 21 * 2);
+            // The worker answers only once this frame has ended, so the await cannot finish synchronously.
+            var value = await Task.Run(() =>
+            {
+                SpinWait.SpinUntil(() => host.Runtime.Time.FrameCount > before);
+                return 21 * 2;
+            });
             return (value, before, after: host.Runtime.Time.FrameCount, onMain: host.Runtime.MainThread.IsMainThread);
         });
 

@@ -161,6 +161,7 @@ public class PopupFlowTests
         game.Ui.Click("LostPopup/Popup/Buttons/Button_1");
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Scenes.Active.Name == "LevelMap", 120));
         Assert.Equal(KitLives.Max - 1, game.Session.Lives.Count);
+        Assert.Single(game.Port.Calls, call => call == "lost");
     }
 
     [Fact]

@@ -70,6 +70,8 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
             throw new InvalidOperationException("a listener failed");
     }
 
+    public void PublishLost() => Calls.Add("lost");
+
     public void PublishQuit()
     {
         Calls.Add($"quit:lives={runtime.Settings.GetInt(Candeo.PuzzleKit.Lives.Lives.CountKey, -1)}");

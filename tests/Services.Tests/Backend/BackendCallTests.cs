@@ -222,6 +222,15 @@ public sealed class BackendCallTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_terms_of_use_are_a_portuguese_page()
+    {
+        var page = await _services.Http.GetAsync(_backend.Base + "/v1/terms");
+
+        Assert.Equal("text/html", page.Content.Headers.ContentType!.MediaType);
+        Assert.Contains("Termos de Uso e Política de Privacidade", await page.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task The_support_page_shows_what_it_was_given_escaped()
     {
         var page = await _services.Http.GetStringAsync(_backend.Base + "/v1/support?game=candeo&device_id=known&level=%3Cb%3E7");

@@ -45,9 +45,10 @@ public static class AsyncStaticRoutine
         return handle;
     }
 
+    /// <summary>Runs the enumerator to its end and reports it; one that throws ends there, logged, and is reported all the same.</summary>
     public static IEnumerator RoutineCallback(IEnumerator enumerator, RoutineSettings settings)
     {
-        yield return enumerator;
+        yield return RoutineGuard.Run(enumerator, error => GameRuntime.Current.Log.Error("An enumerator of the static runner failed", error));
         settings.Finished();
         mapRoutineSettings.Remove(settings);
     }

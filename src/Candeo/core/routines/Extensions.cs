@@ -13,7 +13,8 @@ public static class Extensions
     public static async Task ToTask(this IEnumerator enumerator)
     {
         var ended = false;
-        var handle = AsyncStaticRoutine.StartAsyncRoutine(enumerator, () => ended = true);
+        Exception? error = null;
+        var handle = AsyncStaticRoutine.StartAsyncRoutine(RoutineGuard.Run(enumerator, e => error = e), () => ended = true);
         while (!ended)
         {
             if (handle.IsDone)
@@ -26,5 +27,7 @@ public static class Extensions
             }
             await Task.Yield();
         }
+        if (error is not null)
+            ExceptionDispatchInfo.Throw(error);
     }
 }

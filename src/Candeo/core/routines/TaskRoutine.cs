@@ -1,10 +1,12 @@
 using System.Collections;
+using Candeo.Engine;
 
 namespace LumoMedia;
 
 /// <summary>
 /// One enumerator that can be started, paused, resumed and stopped. It runs on the static runner and raises
-/// <see cref="Finished"/> once when it ends, telling whether <see cref="Stop"/> ended it.
+/// <see cref="Finished"/> once when it ends, telling whether <see cref="Stop"/> ended it. An enumerator that throws
+/// ends the routine there (logged), as if it had ended by itself.
 /// </summary>
 public sealed class TaskRoutine
 {
@@ -44,7 +46,7 @@ public sealed class TaskRoutine
     IEnumerator CallWrapper()
     {
         yield return null;
-        var current = routine;
+        var current = routine is null ? null : RoutineGuard.Run(routine, error => GameRuntime.Current.Log.Error("A task routine failed", error));
         while (isRunning)
         {
             if (isPaused)

@@ -91,7 +91,4 @@ public static partial class SettingsStoreExtensions
             return false;
         }
     }
-
-    static void Unreadable(string key) =>
-        Warn($"The stored encrypted value of '{key}' cannot be read; it is left as it is and the default is used");
 }

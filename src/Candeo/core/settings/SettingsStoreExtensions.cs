@@ -72,12 +72,26 @@ public static partial class SettingsStoreExtensions
     public static void SetObject<T>(this SettingsStore store, string key, T value) =>
         store.SetString(ObjectKey<T>(key), JsonSerializer.Serialize(value, ObjectJson));
 
-    /// <summary>The stored object, or a copy of <paramref name="defaultValue"/> (read back from its JSON form) when nothing is stored.</summary>
+    /// <summary>
+    /// The stored object, or a copy of <paramref name="defaultValue"/> (read back from its JSON form) when nothing is
+    /// stored. A stored text that does not read back is a damaged entry: it is left in place, a warning is logged
+    /// and the default's copy is returned.
+    /// </summary>
     public static T? GetObject<T>(this SettingsStore store, string key, T? defaultValue = default)
     {
         var storedKey = ObjectKey<T>(key);
-        var json = store.Contains(storedKey) ? store.GetString(storedKey) : JsonSerializer.Serialize(defaultValue, ObjectJson);
-        return JsonSerializer.Deserialize<T>(json, ObjectJson);
+        if (store.Contains(storedKey))
+        {
+            try
+            {
+                return JsonSerializer.Deserialize<T>(store.GetString(storedKey), ObjectJson);
+            }
+            catch (JsonException)
+            {
+                Unreadable(key);
+            }
+        }
+        return JsonSerializer.Deserialize<T>(JsonSerializer.Serialize(defaultValue, ObjectJson), ObjectJson);
     }
 
     /// <summary>The key plus "_" and the type's namespace and name joined by points, e.g. "User_LumoMedia.DataBase.User".</summary>
@@ -102,6 +116,9 @@ public static partial class SettingsStoreExtensions
         value = default;
         return false;
     }
+
+    static void Unreadable(string key) =>
+        Warn($"The stored value of '{key}' cannot be read; it is left as it is and the default is used");
 
     static void Warn(string message) => GameRuntime.Current.Log.Warning(message);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Candeo;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Routines;
 
@@ -7,7 +8,8 @@ namespace LumoMedia;
 /// <summary>
 /// The component of the first scene. When created it starts the start-up sequence on the static runner, so the
 /// sequence outlives the scene change it brings about: analytics sinks, the preload, then the next scene loaded in
-/// the background and shown between two fades.
+/// the background and shown between two fades. The sinks start once per process: the first scene loads again
+/// after a sign-out, and a sink started twice would send everything twice.
 /// </summary>
 public sealed class Launcher : Component
 {
@@ -20,6 +22,10 @@ public sealed class Launcher : Component
     /// <summary>Seconds the loaded scene is held back before the first fade.</summary>
     public float delay = 2;
 
+    static bool _sinksStarted;
+
+    static Launcher() => StaticState.Register(() => _sinksStarted = false);
+
     protected override void OnCreated() => AsyncStaticRoutine.StartAsyncRoutine(InicializeAndLoadNextScene());
 
     public IEnumerator InicializeAndLoadNextScene()
@@ -29,8 +35,12 @@ public sealed class Launcher : Component
         var hold = delay;
 
         yield return new WaitSeconds(FirstWait);
-        foreach (var eventHandler in GameSettings.Instance.eventsHandler)
-            yield return eventHandler.Initialize();
+        if (!_sinksStarted)
+        {
+            _sinksStarted = true;
+            foreach (var eventHandler in GameSettings.Instance.eventsHandler)
+                yield return eventHandler.Initialize();
+        }
         yield return Initialize();
 
         var load = scenes.LoadInBackground(nextScene);

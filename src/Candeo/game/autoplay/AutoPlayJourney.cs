@@ -14,12 +14,13 @@ using ExtractPoints = LumoMedia.DataBase.ExtractPoints;
 namespace Candeo;
 
 /// <summary>
-/// Plays the game headless as a player would, from start-up: it presses Play on the menu, then plays levels 1 to
-/// N through the map's Play button, the start popup and the board, choosing moves with the kit's automatic player,
-/// retrying a lost level while lives last. At the end it reads the player's balance and statement back from the
-/// database. Frames run with short real pauses, so the services answer within the run.
+/// Plays the game as a player would, from start-up: it presses Play on the menu, then plays levels 1 to N through
+/// the map's Play button, the start popup and the board, choosing moves with the kit's automatic player, retrying
+/// a lost level while lives last. At the end it reads the player's balance and statement back from the database.
+/// <see cref="PlayFromMap"/> plays the next levels the map offers, for a caller already on the map. Frames run with
+/// short real pauses, so the services answer within the run.
 /// </summary>
-public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1)
+public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
 {
     public const string MenuPlay = MainMenuBuilder.CanvasName + "/Play";
     public const string MapPlay = LevelMapBuilder.CanvasName + "/Play";
@@ -29,6 +30,8 @@ public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1
     public const string RatingFive = StoreRatingDialog.ObjectName + "/Card/Stars/Star_5";
     public const string RatingSend = StoreRatingDialog.ObjectName + "/Card/Buttons/Button_0";
     public const string WaitModeOk = WaitModeManager.WindowName + "/Buttons/Button_0";
+    public const string PurposeAccept = PurposeManager.WindowName + "/Accept";
+    public const string PurposeContinue = PurposeManager.WindowName + "/Continue";
 
     /// <summary>Real seconds a step of the run may take before it counts as stuck.</summary>
     public double StepTimeoutSeconds { get; init; } = 90;
@@ -43,16 +46,13 @@ public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1
         string? stopped = null;
         try
         {
-            Until("the menu's Play button", () => Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MenuPlay));
-            _ui.Click(MenuPlay);
-            Until("the signed-in map", () => User.isLogin && MapReady());
-            for (var level = 1; level <= levels && stopped is null; level++)
+            Until("the menu's Play button", () =>
             {
-                var result = PlayLevel(level, out stopped);
-                results.Add(result);
-                if (!result.Won)
-                    stopped ??= $"level {level} was not won";
-            }
+                AcceptPurposeMessage(_ui);
+                return Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MenuPlay);
+            });
+            _ui.Click(MenuPlay);
+            stopped = PlayFromMap(results, first: 1);
         }
         catch (TimeoutException e)
         {
@@ -61,21 +61,60 @@ public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1
         return Report(results, stopped);
     }
 
-    AutoPlayLevel PlayLevel(int level, out string? stopped)
+    /// <summary>
+    /// From the signed-in map, plays the next N levels it offers (the first one the map offers, then each next one),
+    /// adding each level's outcome to <paramref name="results"/>, and ends back on the map; returns why it stopped
+    /// early, or null.
+    /// </summary>
+    /// <param name="first">the level the map must offer first, or null for whichever it offers</param>
+    public string? PlayFromMap(List<AutoPlayLevel> results, int? first = null)
+    {
+        try
+        {
+            Until("the signed-in map", () => User.isLogin && MapReady());
+            int? level = first;
+            for (var k = 0; k < levels; k++)
+            {
+                var result = PlayLevel(level, out var stopped);
+                results.Add(result);
+                if (stopped is not null)
+                    return stopped;
+                if (!result.Won)
+                    return $"level {result.Level} was not won";
+                level = result.Level + 1;
+            }
+            Until("the map after the last level", MapReady);
+            return null;
+        }
+        catch (TimeoutException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <param name="expected">the level the map must offer, or null to play whichever it offers</param>
+    AutoPlayLevel PlayLevel(int? expected, out string? stopped)
     {
         stopped = null;
         var session = KitSession.Of(Runtime);
+        var level = expected ?? 0;
+        var what = expected is { } n ? $"level {n}" : "the next level";
         for (var attempt = 1; ; attempt++)
         {
-            Until($"the map before level {level}", MapReady);
+            Until($"the map before {what}", MapReady);
             if (session.Lives.Count <= 0)
             {
-                stopped = $"no lives left for level {level}";
+                stopped = $"no lives left for {what}";
                 return new AutoPlayLevel { Level = level, Attempts = attempt - 1 };
             }
             _ui.Click(MapPlay);
-            Until($"the start popup of level {level}", () => PointerFree() && _ui.IsInteractable(StartPlay));
+            Until($"the start popup of {what}", () => PointerFree() && _ui.IsInteractable(StartPlay));
             var offered = Runtime.Objects.FindComponent<StartPopup>()!.Selected.level;
+            if (expected is null && attempt == 1)
+            {
+                level = offered;
+                what = $"level {level}";
+            }
             if (offered != level)
             {
                 stopped = $"the map offered level {offered}, not {level}";
@@ -136,10 +175,23 @@ public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1
         return Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MapPlay);
     }
 
+    bool PointerFree() => IsPointerFree(Runtime);
+
+    /// <summary>
+    /// When the purpose message is up, ticks its acceptance or, once ticked, continues, as a player must before
+    /// playing; called again each frame until the message is gone.
+    /// </summary>
+    public static void AcceptPurposeMessage(UiDriver ui)
+    {
+        if (!WindowManager.IsActiveWindow(PurposeManager.WindowName) || !ui.IsInteractable(PurposeAccept))
+            return;
+        ui.Click(ui.IsInteractable(PurposeContinue) ? PurposeContinue : PurposeAccept);
+    }
+
     /// <summary>No screen fade holds the pointer (the start-up fader, the kit's scene transitions).</summary>
-    bool PointerFree() =>
-        !Runtime.Objects.FindComponents<FaderImage>().Any(fader => fader.raycastTarget)
-        && Runtime.Objects.FindComponent<KitFader>() is not { IsBusy: true };
+    public static bool IsPointerFree(GameRuntime runtime) =>
+        !runtime.Objects.FindComponents<FaderImage>().Any(fader => fader.raycastTarget)
+        && runtime.Objects.FindComponent<KitFader>() is not { IsBusy: true };
 
     /// <summary>Rates five stars when the store asks; true when it did.</summary>
     bool AnswerStoreDialogs()
@@ -194,7 +246,7 @@ public sealed class AutoPlayJourney(HeadlessHost host, int levels, long seed = 1
 
     T Read<T>(Func<Task<T>> read)
     {
-        var task = host.OnMainThread(read);
+        var task = Runtime.MainThread.Start(read);
         var clock = Stopwatch.StartNew();
         while (!task.IsCompleted)
         {

@@ -8,7 +8,8 @@ namespace Candeo;
 
 /// <summary>
 /// The kit's port as the game answers it: levels from the level system, stars and points from the signed-in
-/// player's record, the kit's moments published on the game event bus, and its level moments sent to analytics.
+/// player's record, the kit's moments (won, quit, lost) published on the game event bus, and its level moments sent
+/// to analytics.
 /// </summary>
 public sealed class CandeoPuzzleHost : IPuzzleHost
 {
@@ -38,4 +39,6 @@ public sealed class CandeoPuzzleHost : IPuzzleHost
     public void PublishWon(Level level) => GameEvent.Trigger(GameEventType.Win, level);
 
     public void PublishQuit() => GameEvent.Trigger(GameEventType.Quit);
+
+    public void PublishLost() => GameEvent.Trigger(GameEventType.Lose);
 }

@@ -6,9 +6,13 @@ namespace Candeo;
 /// <summary>The wait-mode window: its button closes it for good on this device.</summary>
 public sealed class WaitModeModal : Component
 {
+    /// <summary>Closes this window, not whichever happens to be current.</summary>
     public void Ok()
     {
         WaitModeManager.WaitModeModalOpenned = true;
-        WindowManager.CloseWindow();
+        if (GetComponent<Window>() is { } window)
+            WindowManager.CloseWindow(window);
+        else
+            WindowManager.CloseWindow();
     }
 }

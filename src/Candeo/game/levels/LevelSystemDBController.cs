@@ -11,24 +11,27 @@ namespace Candeo;
 /// <summary>
 /// The signed-in player's level progress map: which template each level number was first served with. Loaded from
 /// the store at every sign-in (observer order 1), grown by level loading, and saved whole after each new entry.
+/// The map held belongs to one player: a level loaded for another (a new sign-in whose map has not arrived yet)
+/// starts that player's own map, and a map is saved only to its player and only once its stored map was read, since
+/// saving it whole would overwrite what was there.
 /// </summary>
 public static class LevelSystemDBController
 {
     static ILevelSystemDB? _levelSystemDB;
     static LevelSystemObserverListeningProgress? _observer;
-    static Dictionary<string, int>? _playerProgress;
-    static bool _savesHeld;
+    static ProgressMap? _map;
     static Task? _saving;
-    // maps that changed while a save was on its way, each with the player it belongs to
-    static readonly List<(string Player, Dictionary<string, int> Map)> _pending = new();
+    static Task? _reading;
+    // maps that changed while a save was on its way
+    static readonly List<ProgressMap> _pending = new();
 
     static LevelSystemDBController() => StaticState.Register(() =>
     {
         _levelSystemDB = null;
         _observer = null;
-        _playerProgress = null;
-        _savesHeld = false;
+        _map = null;
         _saving = null;
+        _reading = null;
         _pending.Clear();
         isInitialized = false;
     });
@@ -61,8 +64,8 @@ public static class LevelSystemDBController
 
     public static bool isInitialized { get; private set; }
 
-    /// <summary>The map in use: absent until the first sign-in delivered one (or a level was loaded before it).</summary>
-    public static IReadOnlyDictionary<string, int>? playerProgress => _playerProgress;
+    /// <summary>The current player's map: absent until a sign-in delivered one or a level was loaded for them.</summary>
+    public static IReadOnlyDictionary<string, int>? playerProgress => CurrentMap()?.Entries;
 
     static void Build()
     {
@@ -87,39 +90,44 @@ public static class LevelSystemDBController
     /// <summary>"level_" and the number with at least six digits: level_000042, level_1234567.</summary>
     public static string LevelKey(int levelId) => "level_" + levelId.ToString("D6", CultureInfo.InvariantCulture);
 
-    public static bool IsLevelPlayed(int levelId) => _playerProgress?.ContainsKey(LevelKey(levelId)) == true;
+    public static bool IsLevelPlayed(int levelId) => CurrentMap()?.Entries.ContainsKey(LevelKey(levelId)) == true;
 
     /// <summary>The remembered template; asking for a level that is not played is an error.</summary>
     public static int GetLevelProgress(int levelId) =>
-        _playerProgress is { } progress && progress.TryGetValue(LevelKey(levelId), out var template)
+        CurrentMap() is { } map && map.Entries.TryGetValue(LevelKey(levelId), out var template)
             ? template
             : throw new KeyNotFoundException($"level {levelId} has no remembered template");
 
     public static void SaveLevelProgress(int levelId, int level)
     {
-        // Before the first sign-in delivered a map, an empty one takes its place; the sign-in replaces it.
-        (_playerProgress ??= new())[LevelKey(levelId)] = level;
-        SaveProgress();
+        var map = MapOfCurrentPlayer();
+        map.Entries[LevelKey(levelId)] = level;
+        SaveProgress(map);
     }
 
-    /// <summary>The map received at sign-in replaces the previous player's; none means an empty one.</summary>
-    public static void LoadProgressEvent(Dictionary<string, int>? playerProgress)
-    {
-        _playerProgress = playerProgress ?? new();
-        _savesHeld = false;
-    }
+    /// <summary>The map received at sign-in: the signed-in player's stored map, none meaning an empty one.</summary>
+    public static void LoadProgressEvent(Dictionary<string, int>? playerProgress) =>
+        Receive(MapOfCurrentPlayer(), playerProgress ?? new());
 
     /// <summary>
-    /// The map could not be loaded: play goes on with an empty one. A stored map that is not a map is replaced by the
-    /// next save; one that could not be reached stays as it is, since saving ours whole would overwrite it.
+    /// The map could not be loaded: play goes on with what is held for the player (an empty map for a new one). A
+    /// stored map that is not a map is replaced by the next save; one that could not be reached is read again when
+    /// the next new level is saved.
     /// </summary>
     static void LoadProgressFailed(Exception error)
     {
-        _playerProgress = new();
-        _savesHeld = !IsDataFault(error);
-        GameRuntime.Current.Log.Warning(_savesHeld
-            ? $"Level progress of {Player.current?.id} could not be loaded; playing with an empty map that is not saved until the next sign-in"
-            : $"Level progress of {Player.current?.id} is not a map of level keys to template numbers; starting an empty one");
+        var map = MapOfCurrentPlayer();
+        if (IsDataFault(error))
+        {
+            GameRuntime.Current.Log.Warning($"Level progress of {map.Owner} is not a map of level keys to template numbers; starting an empty one");
+            Receive(map, new());
+        }
+        else
+        {
+            // what was read at an earlier sign-in may be out of date by now
+            map.Loaded = false;
+            GameRuntime.Current.Log.Warning($"Level progress of {map.Owner} could not be loaded; playing with the map held, read again at the next new level");
+        }
     }
 
     static bool IsDataFault(Exception? error)
@@ -130,64 +138,119 @@ public static class LevelSystemDBController
         return false;
     }
 
+    static ProgressMap? CurrentMap() => _map is { } map && map.Owner == Player.current?.id ? map : null;
+
+    /// <summary>The map held for the signed-in player; one for another player is left to its pending saves.</summary>
+    static ProgressMap MapOfCurrentPlayer() => CurrentMap() ?? (_map = new ProgressMap(Player.current?.id));
+
     /// <summary>
-    /// Starts saving the whole map for the current player; nothing waits for it, a failure is logged. One save is on
-    /// its way at a time: whole maps sent together could arrive in any order and leave an older one stored, so
-    /// entries added meanwhile go with one more save of their map as it is then — to its own player even when
-    /// another has signed in since.
+    /// The player's stored map arrived: its entries win over those chosen before it came, and entries it lacks are
+    /// saved with it.
     /// </summary>
-    static void SaveProgress()
+    static void Receive(ProgressMap map, Dictionary<string, int> stored)
+    {
+        var added = map.Entries.Keys.Any(key => !stored.ContainsKey(key));
+        foreach (var (key, template) in stored)
+            map.Entries[key] = template;
+        map.Loaded = true;
+        if (added)
+            SaveProgress(map);
+    }
+
+    /// <summary>
+    /// Starts saving the whole map for its player; nothing waits for it, a failure is logged. One save is on its way
+    /// at a time: whole maps sent together could arrive in any order and leave an older one stored, so entries added
+    /// meanwhile go with one more save of their map as it is then — to its own player even when another has signed
+    /// in since.
+    /// </summary>
+    static void SaveProgress(ProgressMap map)
     {
         var log = GameRuntime.Current.Log;
-        if (Player.current?.id is not { } playerId)
+        if (map.Owner is null)
         {
             log.Info("Level progress not saved: nobody is signed in");
             return;
         }
-        if (_savesHeld)
+        if (!map.Loaded)
         {
-            log.Warning($"Level progress of {playerId} not saved: its stored map could not be read at sign-in");
+            log.Warning($"Level progress of {map.Owner} not saved yet: its stored map has not been read; reading it again");
+            ReadAgain(map, log);
             return;
         }
-        var map = _playerProgress!;
         if (_saving is { IsCompleted: false })
         {
-            if (!_pending.Exists(p => ReferenceEquals(p.Map, map)))
-                _pending.Add((playerId, map));
+            if (!_pending.Contains(map))
+                _pending.Add(map);
             return;
         }
-        _saving = Save(playerId, map, log);
+        _saving = Save(map, log);
     }
 
-    static async Task Save(string playerId, Dictionary<string, int> map, GameLog log)
+    static void ReadAgain(ProgressMap map, GameLog log)
+    {
+        if (_reading is { IsCompleted: false })
+            return;
+        _reading = Read(map, log);
+    }
+
+    static async Task Read(ProgressMap map, GameLog log)
+    {
+        Dictionary<string, int>? stored;
+        try
+        {
+            stored = await levelSystemDB.LoadLevelsProgress(map.Owner!);
+        }
+        catch (Exception e) when (IsDataFault(e))
+        {
+            log.Warning($"Level progress of {map.Owner} is not a map of level keys to template numbers; starting an empty one");
+            stored = null;
+        }
+        catch (Exception e)
+        {
+            log.Error($"Level progress of {map.Owner} could not be loaded", e);
+            return;
+        }
+        Receive(map, stored ?? new());
+    }
+
+    static async Task Save(ProgressMap map, GameLog log)
     {
         while (true)
         {
             try
             {
-                await levelSystemDB.SaveLevelsProgress(playerId, map);
+                await levelSystemDB.SaveLevelsProgress(map.Owner!, map.Entries);
             }
             catch (Exception e)
             {
-                log.Error($"Level progress of {playerId} could not be saved", e);
+                log.Error($"Level progress of {map.Owner} could not be saved", e);
             }
-            if (!TakePending(out playerId, out map))
+            if (!TakePending(out map))
                 return;
         }
     }
 
-    static bool TakePending(out string playerId, out Dictionary<string, int> map)
+    /// <summary>The next pending map, skipping one that a later map of the same player has replaced.</summary>
+    static bool TakePending(out ProgressMap map)
     {
         while (_pending.Count > 0)
         {
-            (playerId, map) = _pending[0];
+            map = _pending[0];
             _pending.RemoveAt(0);
-            var replacedAtSignIn = Player.current?.id == playerId && !ReferenceEquals(_playerProgress, map);
-            var held = ReferenceEquals(_playerProgress, map) && _savesHeld;
-            if (!replacedAtSignIn && !held)
+            if (_map is not { } held || held == map || held.Owner != map.Owner)
                 return true;
         }
-        (playerId, map) = ("", null!);
+        map = null!;
         return false;
+    }
+
+    /// <summary>One player's map, and whether their stored map has been read into it.</summary>
+    sealed class ProgressMap(string? owner)
+    {
+        public string? Owner { get; } = owner;
+
+        public Dictionary<string, int> Entries { get; } = new();
+
+        public bool Loaded { get; set; }
     }
 }

@@ -40,6 +40,11 @@ public sealed class LevelSystemObserverListeningProgress : IOnUserLoginEvent
         load.ContinueWith(task => log.Error($"Level progress of {playerId} could not be loaded", task.Exception!.GetBaseException()),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         yield return new WaitForTasks(load);
+        if (Player.current?.id != playerId)
+        {
+            log.Info($"Level progress of {playerId} arrived after another sign-in; it is not used");
+            yield break;
+        }
         // A failed load must end here too, so the observers after this one still run.
         if (load.IsCompletedSuccessfully)
             onProgressLoad?.Invoke(load.Result);

@@ -39,7 +39,7 @@ public sealed class FaderMode_1 : IFader
     static IEnumerator FadeRoutine(FaderImage overlay, float durationIn, float durationOut, Action? callbackCompleteFade, bool ignoreTimeScale)
     {
         yield return FadeInRoutine(overlay, durationIn, ignoreTimeScale);
-        callbackCompleteFade?.Invoke();
+        FadeCallback.Run(callbackCompleteFade);
         yield return WaitEndOfFrame.Instance;
         yield return FadeOutRoutine(overlay, durationOut, ignoreTimeScale);
     }

@@ -40,7 +40,7 @@ public sealed class FaderMode_2 : IFader
     static IEnumerator FadeRoutine(FaderImage overlay, float durationIn, float durationOut, Action? callbackCompleteFade, bool ignoreTimeScale)
     {
         yield return CrossFade(overlay, 1, durationIn, ignoreTimeScale);
-        callbackCompleteFade?.Invoke();
+        FadeCallback.Run(callbackCompleteFade);
         yield return WaitEndOfFrame.Instance;
         yield return CrossFade(overlay, 0, durationOut, ignoreTimeScale);
     }

@@ -63,6 +63,9 @@ public sealed class ModalManager : Component
             return;
         currentPainelIndex = saveModalValues ? Runtime.Settings.GetInt(keyPrefsModalValues, 0) : 0;
         InicializePainels();
+        // a remembered panel may not exist here (another country's modal has fewer)
+        if (!PainelIsExists(currentPainelIndex))
+            currentPainelIndex = 0;
         SetPainel(currentPainelIndex);
     }
 
@@ -151,18 +154,23 @@ public sealed class ModalManager : Component
     }
 
     /// <summary>Opens a copy of the window this manager sits on, then builds this manager's panel list.</summary>
-    public void ShowModal()
-    {
-        WindowManager.SetWindow(window ?? throw new InvalidOperationException($"'{Name}' has no Window"), true, false);
-        InicializePainels();
-    }
+    public void ShowModal() => Open();
 
+    /// <summary>Opens a copy of the window and picks the panel on that copy (on this one when none was opened).</summary>
     public void ShowModal(int painel)
     {
-        ShowModal();
-        currentPainelIndex = painel;
-        if (typeModal == TypeModal.OnScript)
-            SetPainel(painel);
+        var shown = Open()?.GetComponent<ModalManager>() ?? this;
+        shown.InicializePainels();
+        shown.currentPainelIndex = painel;
+        if (shown.typeModal == TypeModal.OnScript)
+            shown.SetPainel(painel);
+    }
+
+    Window? Open()
+    {
+        var opened = WindowManager.SetWindow(window ?? throw new InvalidOperationException($"'{Name}' has no Window"), true, false);
+        InicializePainels();
+        return opened;
     }
 
     public void ShowModal(ModalPainel modalPainel)

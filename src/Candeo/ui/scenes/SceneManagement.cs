@@ -35,7 +35,8 @@ public static class SceneManagement
         GameRuntime.Current.Scenes.Get(sceneName); // an unknown scene fails here, before anything changes
         // Set at once: a second request in the same frame, before the routine's first step, is refused too.
         _isLoadingScene = true;
-        return AsyncStaticRoutine.StartAsyncRoutine(StartLoadingScene(sceneName, windowManagerSettings));
+        // however the change ends (a step that fails is logged by the runner), later changes are not refused
+        return AsyncStaticRoutine.StartAsyncRoutine(StartLoadingScene(sceneName, windowManagerSettings), () => _isLoadingScene = false);
     }
 
     /// <summary>The same with the scene at that position among the loaded scenes (0: the active scene).</summary>
@@ -66,18 +67,16 @@ public static class SceneManagement
         else
         {
             yield return Fader.FadeOut(fade, true);
-            var bar = runtime.Objects.FindComponent<LoadingBar>()
-                      ?? throw new InvalidOperationException($"The scene '{SceneManagerSettings.LoadSceneName}' has no LoadingBar");
-            bar.SetPercent(0);
+            var bar = runtime.Objects.FindComponent<LoadingBar>();
+            if (bar is null)
+                runtime.Log.Error($"The scene '{SceneManagerSettings.LoadSceneName}' has no LoadingBar; loading '{scene}' without showing its progress");
+            bar?.SetPercent(0);
             var target = runtime.Scenes.LoadInBackground(scene);
             while (!target.IsDone)
             {
-                bar.SetPercent(target.Progress / 0.9f * 100);
-                if (bar.currentPercent >= 99)
-                {
-                    bar.SetPercent(100);
+                // without a bar the load is ready once it is held at 0.9
+                if (bar is null ? target.Progress >= 0.9f : Advance(bar, target.Progress))
                     break;
-                }
                 yield return null;
             }
             yield return Fader.FadeIn(fade, true);
@@ -90,6 +89,16 @@ public static class SceneManagement
             OpenWindow(windowManagerSettings);
         _isLoadingScene = false;
         yield return Fader.FadeOut(fade, true);
+    }
+
+    /// <summary>Moves the bar on; true once it has (nearly) reached the end, which it then shows full.</summary>
+    static bool Advance(LoadingBar bar, float progress)
+    {
+        bar.SetPercent(progress / 0.9f * 100);
+        if (bar.currentPercent < 99)
+            return false;
+        bar.SetPercent(100);
+        return true;
     }
 
     /// <summary>A window that cannot open is logged; the scene change still ends and uncovers the screen.</summary>

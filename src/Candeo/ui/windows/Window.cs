@@ -36,6 +36,9 @@ public sealed class Window : Component
 
     Routine? _closing;
 
+    /// <summary>True from the start of closing until the window hides; such a window counts as gone.</summary>
+    public bool isClosing => _closing is { IsDone: false };
+
     public string NameWindow
     {
         get => SceneObject.Name;
@@ -74,12 +77,18 @@ public sealed class Window : Component
 
     /// <summary>
     /// Starts closing the window on itself; the window manager's state is left alone. A close already on its way is
-    /// the one that counts: a second would escape being stopped when the window is shown again.
+    /// the one that counts: a second would escape being stopped when the window is shown again. A window that is
+    /// not shown (a copy whose faded opening has not shown it yet) has nothing to wait for and ends at once.
     /// </summary>
     public void Close()
     {
-        if (_closing is { IsDone: false })
+        if (isClosing)
             return;
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Hide(destroyOnClose);
+            return;
+        }
         _closing = StartRoutine(CloseWindowRoutine(destroyOnClose));
     }
 
@@ -88,6 +97,11 @@ public sealed class Window : Component
         OnCloseWindow.Invoke();
         yield return new WaitSeconds(delayClose);
         // Hiding stops this routine after the current step, so the rest of the step still runs.
+        Hide(isDestroy);
+    }
+
+    void Hide(bool isDestroy)
+    {
         SceneObject.SetActive(false);
         if (backFade.IsAlive())
             backFade!.SceneObject.Destroy();

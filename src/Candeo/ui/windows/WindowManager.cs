@@ -24,12 +24,15 @@ public static class WindowManager
     static Window? _currentWindow;
     static List<Window> _activeWindows = new();
     static SceneObject? _canvasWindow;
+    // copies whose faded opening has not shown them yet; closing one calls its opening off
+    static readonly HashSet<Window> _opening = new();
 
     static WindowManager() => StaticState.Register(() =>
     {
         _currentWindow = null;
         _activeWindows = new();
         _canvasWindow = null;
+        _opening.Clear();
     });
 
     public static Window? currentWindow
@@ -79,13 +82,13 @@ public static class WindowManager
 
     /// <summary>
     /// Opens a fresh copy of <paramref name="window"/> (a template, or any window used as one). Returns null when a
-    /// window of that name is already current; returns the copy otherwise, also for a completed appear-once window,
-    /// which is then neither shown nor registered.
+    /// window of that name is already current (and not closing); returns the copy otherwise, also for a completed
+    /// appear-once window, which is then neither shown nor registered, and removed at the end of the frame.
     /// </summary>
     public static Window? SetWindow(Window window, bool closeCurrentWindow, bool isFadeTransition)
     {
         ArgumentNullException.ThrowIfNull(window);
-        if (_currentWindow.IsAlive() && _currentWindow!.NameWindow == window.NameWindow)
+        if (IsShown(_currentWindow) && _currentWindow!.NameWindow == window.NameWindow)
             return null;
 
         var copy = CreateWindow(window);
@@ -98,19 +101,29 @@ public static class WindowManager
 
         void Complete()
         {
+            if (isFadeTransition && !_opening.Remove(copy))
+                return;
             if (closeCurrentWindow)
                 CloseActiveWindows();
             copy.Show(isFadeTransition);
             if (copy.appearOnce && copy.IsCompleteAppearOnce())
+            {
+                copy.SceneObject.Destroy();
                 return;
+            }
             _currentWindow = copy;
             activeWindows.Add(copy);
         }
 
         if (isFadeTransition)
+        {
+            _opening.Add(copy);
             Fader.Fade(transitionDuration, Complete, false);
+        }
         else
+        {
             Complete();
+        }
         return copy;
     }
 
@@ -120,18 +133,25 @@ public static class WindowManager
             CloseWindow(_currentWindow!);
     }
 
-    /// <summary>Starts closing the window; the current window becomes its previous one when that is still shown, else none.</summary>
+    /// <summary>
+    /// Starts closing the window (a copy still waiting for its faded opening is not shown at all); the current window
+    /// becomes its previous one when that is still shown and not closing, else none.
+    /// </summary>
     public static void CloseWindow(Window window)
     {
         ArgumentNullException.ThrowIfNull(window);
+        _opening.Remove(window);
         if (window.IsAlive())
         {
             window.Close();
             activeWindows.Remove(window);
         }
         var previous = window.previousWindow;
-        _currentWindow = previous.IsAlive() && previous!.isActived ? previous : null;
+        _currentWindow = IsShown(previous) && previous!.isActived ? previous : null;
     }
+
+    /// <summary>A live window that is not on its way out.</summary>
+    static bool IsShown(Window? window) => window.IsAlive() && !window!.isClosing;
 
     /// <summary>Closes the first open window with that name.</summary>
     public static void CloseWindow(string NameWindow)
@@ -206,6 +226,7 @@ public static class WindowManager
             return;
         _activeWindows = new();
         _currentWindow = null;
+        _opening.Clear();
         _canvasWindow = OverlayCanvas.Create(CanvasName, SortingOrder);
     }
 }

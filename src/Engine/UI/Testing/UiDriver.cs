@@ -8,14 +8,14 @@ using Candeo.Engine.UI.Widgets;
 namespace Candeo.Engine.UI.Testing;
 
 /// <summary>
-/// Drives the interface of a headless host as a player would: finds elements by object path or name, clicks them
+/// Drives the interface of a host as a player would: finds elements by object path or name, clicks them
 /// at their centre (failing when something else covers them), types into inputs and reads what they show.
 /// A path is a chain of object names separated by '/', starting at any object ("Popup/Buttons/Button_0");
 /// a single name finds the first object of that name, active ones first.
 /// </summary>
-public sealed class UiDriver(HeadlessHost host)
+public sealed class UiDriver(IFrameHost host)
 {
-    public HeadlessHost Host { get; } = host;
+    public IFrameHost Host { get; } = host;
 
     public SceneObject Find(string path) =>
         TryFind(path) ?? throw new InvalidOperationException($"no interface object '{path}'");
@@ -43,22 +43,28 @@ public sealed class UiDriver(HeadlessHost host)
         Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 
     /// <summary>The window-pixel centre of an element, from the last layout.</summary>
-    public Vector2 CenterOf(string path)
+    public Vector2 CenterOf(string path) => CenterOf(Find(path));
+
+    public Vector2 CenterOf(SceneObject target)
     {
-        var rect = Find(path).GetComponent<LayoutRect>() ?? throw new InvalidOperationException($"'{path}' has no rectangle");
+        var rect = target.GetComponent<LayoutRect>() ?? throw new InvalidOperationException($"'{target.Name}' has no rectangle");
         if (rect.LayoutFrame < 0)
-            throw new InvalidOperationException($"'{path}' was never laid out: is it under a canvas, and did a frame run?");
+            throw new InvalidOperationException($"'{target.Name}' was never laid out: is it under a canvas, and did a frame run?");
         return Vector2.Transform(rect.Rect.Center, rect.ToScreen);
     }
 
     /// <summary>The object whose graphic the pointer would hit at a window point, if any.</summary>
     public SceneObject? HitAt(Vector2 point) => UiEvents.Of(Host.Runtime).HitTest(point)?.SceneObject;
 
+    /// <summary>Every text the player sees on the last frame, bottom layer first (see <see cref="ScreenTexts"/>).</summary>
+    public IReadOnlyList<ShownText> VisibleTexts() => ScreenTexts.Read(Host.Runtime, Host.Surface);
+
     /// <summary>Visible: active, laid out in this frame, not faded out and at least partly inside the window.</summary>
-    public bool IsVisible(string path)
+    public bool IsVisible(string path) => TryFind(path) is { } target && IsVisible(target);
+
+    public bool IsVisible(SceneObject target)
     {
-        var target = TryFind(path);
-        if (target is null || !target.ActiveInHierarchy || target.GetComponent<LayoutRect>() is not { } rect)
+        if (target.IsDestroyed || !target.ActiveInHierarchy || target.GetComponent<LayoutRect>() is not { } rect)
             return false;
         if (rect.LayoutFrame < Host.Runtime.Time.FrameCount - 1)
             return false;
@@ -72,13 +78,21 @@ public sealed class UiDriver(HeadlessHost host)
     }
 
     /// <summary>Visible, interactable, and the pointer at its centre reaches it (nothing covers it).</summary>
-    public bool IsInteractable(string path)
+    public bool IsInteractable(string path) => TryFind(path) is { } target && IsInteractable(target);
+
+    public bool IsInteractable(SceneObject target) => WhyNotInteractable(target) is null;
+
+    /// <summary>Why a click on the element would not reach it ("not visible", "covered by ...", ...), or null when it would.</summary>
+    public string? WhyNotInteractable(SceneObject target)
     {
-        if (!IsVisible(path))
-            return false;
-        var target = Find(path);
-        var widgetOk = target.Components.FirstOrDefault(c => c is IPointerTarget) is not IPointerTarget widget || widget.AcceptsPointer;
-        return widgetOk && GroupsAllow(target) && Covers(target, CenterOf(path));
+        if (!IsVisible(target))
+            return "not visible";
+        if (target.Components.FirstOrDefault(c => c is IPointerTarget) is IPointerTarget { AcceptsPointer: false })
+            return "not interactable (turned off)";
+        if (!GroupsAllow(target))
+            return "not interactable (its group takes no input)";
+        var center = CenterOf(target);
+        return Covers(target, center) ? null : $"covered at {center} by '{HitAt(center)?.Name ?? "nothing that takes the pointer"}'";
     }
 
     /// <summary>Clicks the centre of an element and runs the frames the click takes (press, release, one more).</summary>
@@ -86,11 +100,24 @@ public sealed class UiDriver(HeadlessHost host)
     {
         Host.Step(); // lay out what the test just built or changed
         var target = Find(path);
-        if (!IsVisible(path))
+        if (!IsVisible(target))
             throw new InvalidOperationException($"'{path}' is not visible");
-        var center = CenterOf(path);
+        ClickVisible(target, path);
+    }
+
+    public void Click(SceneObject target)
+    {
+        Host.Step();
+        if (!IsVisible(target))
+            throw new InvalidOperationException($"'{target.Name}' is not visible");
+        ClickVisible(target, target.Name);
+    }
+
+    void ClickVisible(SceneObject target, string name)
+    {
+        var center = CenterOf(target);
         if (!Covers(target, center))
-            throw new InvalidOperationException($"'{path}' is covered at {center} by '{HitAt(center)?.Name ?? "nothing that takes the pointer"}'");
+            throw new InvalidOperationException($"'{name}' is covered at {center} by '{HitAt(center)?.Name ?? "nothing that takes the pointer"}'");
         ClickAt(center);
     }
 
@@ -101,11 +128,13 @@ public sealed class UiDriver(HeadlessHost host)
     }
 
     /// <summary>Clicks an input to take the keyboard, types the text and lets it arrive.</summary>
-    public void Type(string path, string text)
+    public void Type(string path, string text) => Type(Find(path), text);
+
+    public void Type(SceneObject target, string text)
     {
-        var input = Get<TextInput>(path);
+        var input = target.GetComponent<TextInput>() ?? throw new InvalidOperationException($"'{target.Name}' is not a text input");
         if (!input.IsFocused)
-            Click(path);
+            Click(target);
         Host.Input.Type(text);
         Host.Step();
     }
@@ -117,16 +146,18 @@ public sealed class UiDriver(HeadlessHost host)
     }
 
     /// <summary>Opens a drop-down and picks the option with that text.</summary>
-    public void Choose(string path, string option)
+    public void Choose(string path, string option) => Choose(Find(path), option);
+
+    public void Choose(SceneObject target, string option)
     {
-        var dropDown = Get<DropDown>(path);
+        var dropDown = target.GetComponent<DropDown>() ?? throw new InvalidOperationException($"'{target.Name}' is not a drop-down");
         var index = dropDown.Options.IndexOf(option);
         if (index < 0)
-            throw new InvalidOperationException($"'{path}' has no option '{option}' (options: {string.Join(", ", dropDown.Options)})");
+            throw new InvalidOperationException($"'{target.Name}' has no option '{option}' (options: {string.Join(", ", dropDown.Options)})");
         if (!dropDown.IsOpen)
-            Click(path);
+            Click(target);
         var row = dropDown.OpenList?.FindChild("Panel/Viewport/Content/Option_" + index)
-                  ?? throw new InvalidOperationException($"'{path}' did not open");
+                  ?? throw new InvalidOperationException($"'{target.Name}' did not open");
         Host.Step();
         var rect = row.GetComponent<LayoutRect>()!;
         ClickAt(Vector2.Transform(rect.Rect.Center, rect.ToScreen));

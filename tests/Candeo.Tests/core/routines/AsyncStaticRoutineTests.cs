@@ -1,4 +1,5 @@
 using System.Collections;
+using Candeo.Engine.Logging;
 using Candeo.Engine.Objects;
 using Candeo.Tests.Core.Support;
 using LumoMedia;
@@ -94,5 +95,32 @@ public sealed class AsyncStaticRoutineTests : IDisposable
         Assert.Equal(6, steps.Count);
         Assert.Equal("AsyncStaticRoutine", AsyncStaticRoutine.monoAsync.Name);
         Assert.True(AsyncStaticRoutine.monoAsync.SceneObject.SurvivesSceneChanges);
+    }
+
+    static IEnumerator ThrowingAfter(int frames, bool nested)
+    {
+        for (var i = 0; i < frames; i++)
+            yield return null;
+        if (nested)
+            yield return ThrowingAfter(1, false);
+        throw new InvalidOperationException("broken step");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enumerator_that_throws_ends_its_run_logged_reports_once_and_leaves_the_map(bool nested)
+    {
+        var calls = 0;
+        var handle = AsyncStaticRoutine.StartAsyncRoutine(ThrowingAfter(2, nested), () => calls++);
+        var settings = AsyncStaticRoutine.mapRoutineSettings.Forward[handle];
+
+        Assert.True(_game.Host.RunUntil(() => handle.IsDone, maxFrames: 10));
+        _game.Step(3);
+
+        Assert.Equal(1, calls);
+        Assert.True(settings.isFnished);
+        Assert.Empty(AsyncStaticRoutine.mapRoutineSettings);
+        Assert.Contains(_game.Messages(LogLevel.Error), line => line.Contains("broken step"));
     }
 }

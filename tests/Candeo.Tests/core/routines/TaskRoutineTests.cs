@@ -83,4 +83,29 @@ public sealed class TaskRoutineTests : IDisposable
         Assert.True(task.isStopped);
         Assert.False(task.isRunning);
     }
+
+    IEnumerator Throwing(bool nested)
+    {
+        _steps.Add(0);
+        yield return null;
+        if (nested)
+            yield return Throwing(false);
+        throw new InvalidOperationException("broken step");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enumerator_that_throws_ends_the_routine_logged_and_raises_finished_once(bool nested)
+    {
+        var task = new TaskRoutine(Throwing(nested));
+        task.Finished += manual => _finished.Add(manual);
+
+        _game.Step(8);
+
+        Assert.False(task.isRunning);
+        Assert.Equal([false], _finished);
+        Assert.Empty(AsyncStaticRoutine.mapRoutineSettings);
+        Assert.Contains(_game.Messages(Candeo.Engine.Logging.LogLevel.Error), line => line.Contains("broken step"));
+    }
 }

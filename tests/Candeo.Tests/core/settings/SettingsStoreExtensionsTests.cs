@@ -89,4 +89,21 @@ public sealed class SettingsStoreExtensionsTests : IDisposable
         Assert.Equal("default", read!.name);
         Assert.Null(Store.GetObject<FormRecord>("User"));
     }
+
+    [Theory]
+    [InlineData("{\"name\":")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"name\":\"Ana\",\"age\":\"trinta\"}")]
+    public void A_damaged_object_reads_as_a_copy_of_the_default_with_a_warning_and_stays_stored(string damaged)
+    {
+        const string storedKey = "User_Candeo.Tests.Core.Settings.FormRecord";
+        Store.SetString(storedKey, damaged);
+
+        var read = Store.GetObject("User", new FormRecord { name = "default" });
+
+        Assert.Equal("default", read!.name);
+        Assert.Null(Store.GetObject<FormRecord>("User"));
+        Assert.Equal(2, _game.Messages(LogLevel.Warning).Count(m => m.Contains("'User'")));
+        Assert.Equal(damaged, Store.GetString(storedKey));
+    }
 }

@@ -1,6 +1,10 @@
+using Candeo.Engine.Logging;
 using Candeo.Engine.Objects;
 using Candeo.Tests.Core.Support;
+using Candeo.Tests.Support;
 using LumoMedia;
+using LumoMedia.DataBase;
+using LumoMedia.Events;
 
 namespace Candeo.Tests.Core.Startup;
 
@@ -17,6 +21,9 @@ public sealed class LauncherTests : IDisposable
         _resources.File("Sinks/First.json", """{ "$type": "RecordingSink", "label": "first", "frames": 3 }""");
         _resources.File("Sinks/Second.json", """{ "$type": "RecordingSink", "label": "second", "frames": 2 }""");
         _resources.File("Sinks/Silent.json", """{ "$type": "RecordingSink", "label": "silent", "frames": -1 }""");
+        _resources.File("Sinks/Attribution.json", """{ "$type": "SingularEventHandler" }""");
+        _resources.File("Sinks/Engine.json", """{ "$type": "EngineAnalyticsHandler" }""");
+        _resources.File("Sinks/EngineServices.json", """{ "$type": "EngineAnalyticsHandlerBeta" }""");
         var game = new SystemHost(_resources.Path);
         game.Runtime.Scenes.Add("Launcher", _ =>
         {
@@ -92,5 +99,25 @@ public sealed class LauncherTests : IDisposable
         Assert.True(game.Host.RunUntil(() => FaderMode_1.image!.alpha >= 1, maxFrames: 60));
         Assert.Equal("Launcher", game.Runtime.Scenes.Active.Name);
         Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.Active.Name == "Next", maxFrames: 5));
+    }
+
+    [Fact]
+    public void Loading_the_first_scene_again_starts_no_sink_a_second_time_so_each_sends_once()
+    {
+        using var game = StartGame("\"Sinks/First\", \"Sinks/Attribution\", \"Sinks/Engine\", \"Sinks/EngineServices\"");
+        bool Arrived() => game.Runtime.Scenes.Active.Name == "Next" && !AsyncStaticRoutine.mapRoutineSettings.Any();
+        Assert.True(game.Host.RunUntilReal(Arrived, TimeSpan.FromSeconds(30)));
+        game.Runtime.Scenes.Load("Launcher");
+        game.Step();
+        Assert.True(game.Host.RunUntilReal(Arrived, TimeSpan.FromSeconds(30)));
+
+        LumoMediaEvents.OnPointsReceivedTrigger(new PointsReceivedData(60, 120));
+        var user = new User(new Client_Model { id = "uid-7" }, new Player { id = "uid-7" });
+        LumoMediaEvents.OnLoginTrigger(user);
+
+        Assert.Single(RecordingSink.Timeline, entry => entry.What == "first start");
+        Assert.Single(AnalyticsServices.Attribution.Outbox.Waiting(), e => e.Name == "pointsReceived_100");
+        Assert.Single(game.Messages(LogLevel.Information), line => line.EndsWith("Send Event setUserId"));
+        Assert.Single(DB_Controller.dbSchema!.OnLogin.observerMethodsDictionary.Keys.OfType<ServicesLoginOperation>());
     }
 }

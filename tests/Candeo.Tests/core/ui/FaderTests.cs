@@ -105,6 +105,22 @@ public sealed class FaderTests : IDisposable
         Assert.True(FaderMode_2.image.raycastTarget);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_callback_that_throws_is_logged_and_the_screen_clears_all_the_same(int mode)
+    {
+        IFader fader = mode == 1 ? new FaderMode_1() : new FaderMode_2();
+        var fade = fader.Fade(0.5f, () => throw new InvalidOperationException("broken callback"), false);
+
+        Assert.True(_game.Host.RunUntil(() => fade.IsDone, maxFrames: 120));
+
+        var overlay = mode == 1 ? FaderMode_1.image! : FaderMode_2.image!;
+        Assert.Equal(0f, overlay.alpha);
+        Assert.False(overlay.raycastTarget);
+        Assert.Contains(_game.Messages(Candeo.Engine.Logging.LogLevel.Error), line => line.Contains("broken callback"));
+    }
+
     sealed class PointerProbe : Component, IInputHandler
     {
         public int Clicks;

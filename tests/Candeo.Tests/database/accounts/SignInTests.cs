@@ -97,6 +97,83 @@ public sealed class SignInTests : IDisposable
         Assert.Equal("another-device", _services.Stored($"clients/{uid}/device_id")!.GetValue<string>());
     }
 
+    [Theory]
+    [InlineData("restored at start-up")]
+    [InlineData("signed in by e-mail")]
+    public void A_client_record_without_a_device_gets_this_device_and_the_player_stays_signed_in(string how)
+    {
+        string uid;
+        if (how == "restored at start-up")
+        {
+            using (var first = new DatabaseGame(_services, _profile.Path))
+            {
+                first.Connect();
+                uid = first.SignInAnonymously().player!.id!;
+            }
+        }
+        else
+        {
+            uid = TestAccounts.ConfirmedWithRecords(_services, "gil@example.com", "segredo1");
+        }
+        _services.Write($"clients/{uid}/device_id", "null");
+
+        using var db = new DatabaseGame(_services, _profile.Path);
+        db.Connect();
+        if (how == "signed in by e-mail")
+            Assert.True(db.Call<ServerResult<User>>(callback => db.Schema.Login("gil@example.com", "segredo1", callback)).isSuccess);
+        db.Until(() => _services.Stored($"clients/{uid}/device_id") != null || !User.isLogin);
+        var settled = DateTime.UtcNow.AddSeconds(0.5);
+        db.Until(() => DateTime.UtcNow > settled);
+
+        Assert.True(User.isLogin);
+        Assert.Equal(uid, Player.current!.id);
+        Assert.Equal(db.DeviceId, _services.Stored($"clients/{uid}/device_id")!.GetValue<string>());
+        Assert.NotNull(db.Firebase.auth!.CurrentAccount);
+    }
+
+    [Fact]
+    public void A_device_id_removed_while_signed_in_is_not_another_device()
+    {
+        var uid = TestAccounts.ConfirmedWithRecords(_services, "hugo@example.com", "segredo1");
+        using var db = new DatabaseGame(_services);
+        db.Connect();
+        Assert.True(db.Call<ServerResult<User>>(callback => db.Schema.Login("hugo@example.com", "segredo1", callback)).isSuccess);
+
+        _services.Write($"clients/{uid}/device_id", "null");
+        db.Until(() => db.Messages(LogLevel.Warning).Any(line => line.Contains("names no device")) || !User.isLogin);
+        db.Host.Step(10);
+
+        Assert.True(User.isLogin);
+        Assert.Equal(uid, db.Firebase.auth!.CurrentAccount!.Uid);
+    }
+
+    [Theory]
+    [InlineData("""{"last_level":7,"lifes":"muitas","invited_code":"1234567890"}""", 7, "1234567890", "'lifes'")]
+    [InlineData("\"quebrado\"", 0, "", "everything")]
+    public void A_player_record_that_does_not_parse_is_repaired_keeping_what_parses_and_the_account_is_restored(
+        string damaged, int lastLevel, string inviteCode, string lost)
+    {
+        string uid;
+        using (var first = new DatabaseGame(_services, _profile.Path))
+        {
+            first.Connect();
+            uid = first.SignInAnonymously().player!.id!;
+            first.Run(() => Player.current!.BookPoints(10, "level_1", ""));
+        }
+        _services.Write($"players/{uid}", damaged);
+
+        using var again = new DatabaseGame(_services, _profile.Path);
+        again.Connect();
+
+        Assert.True(User.isLoginAnonymous);
+        Assert.Equal((uid, lastLevel, inviteCode, 0), (Player.current!.id, Player.current.last_level, Player.current.invited_code, Player.current.lifes));
+        Assert.Equal(10, Player.current.GetPointsProtected());
+        Assert.Contains(again.Messages(LogLevel.Warning), line => line.Contains($"players/{uid}") && line.Contains(lost));
+        var stored = _services.Stored($"players/{uid}")!.AsObject();
+        Assert.False(stored.ContainsKey("lifes") && stored["lifes"]!.GetValueKind() == System.Text.Json.JsonValueKind.String);
+        Assert.Equal(lastLevel, stored["last_level"]?.GetValue<int>() ?? 0);
+    }
+
     [Fact]
     public void A_client_record_that_does_not_parse_is_repaired_once_with_this_device()
     {

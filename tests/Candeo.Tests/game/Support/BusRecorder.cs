@@ -14,4 +14,6 @@ public sealed class BusRecorder : GameBehaviour<BusRecorder>
     public override void WinGame(Level? level) => Seen.Add($"Win {level?.id}");
 
     public override void WaitMode() => Seen.Add("WaitMode");
+
+    public override void LoseGame() => Seen.Add("Lose");
 }

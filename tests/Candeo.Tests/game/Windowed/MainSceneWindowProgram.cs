@@ -8,8 +8,9 @@ using LumoMedia.DataBase;
 namespace Candeo.Tests.Game.Windowed;
 
 /// <summary>
-/// Run as "dotnet Candeo.Tests.dll main-scene menu|map PNG PROFILE": scene 1 in a window for a signed-in player with
-/// 1,250 points and 9 levels done, the menu shown or left for the map, screenshot at 2.5 s. Exit code 3 without a window.
+/// Run as "dotnet Candeo.Tests.dll main-scene menu|map|purpose PNG PROFILE": scene 1 in a window for a signed-in
+/// player with 1,250 points and 9 levels done, the menu shown or left for the map (the purpose message accepted
+/// before), or the menu under the purpose message of a first start; screenshot at 2.5 s. Exit code 3 without a window.
 /// </summary>
 public static class MainSceneWindowProgram
 {
@@ -19,7 +20,7 @@ public static class MainSceneWindowProgram
     {
         try
         {
-            using var host = SignedInPlayerWindow(png, profile);
+            using var host = SignedInPlayerWindow(png, profile, purposeAccepted: state != "purpose");
             if (state == "map")
                 host.Runtime.Routines.Start(LeaveMenu(host));
             host.Run();
@@ -36,7 +37,7 @@ public static class MainSceneWindowProgram
     /// A window showing scene 1 for a signed-in player with 1,250 points and 9 levels done, without services, that
     /// writes its screenshot at <see cref="ScreenshotAt"/> seconds.
     /// </summary>
-    public static WindowedHost SignedInPlayerWindow(string png, string profile)
+    public static WindowedHost SignedInPlayerWindow(string png, string profile, bool purposeAccepted = true)
     {
         var types = new AssetTypeRegistry();
         types.RegisterAll(typeof(GameSettings).Assembly);
@@ -57,6 +58,7 @@ public static class MainSceneWindowProgram
         User.SetUser(new User(new Client_Model { id = "window" }, new Player().SetId("window").SetLastLevel(9).SetLumoPoints(1250)).SetIsAnonymous(true));
         LevelSystemDBController.LoadProgressEvent(null);
         runtime.Settings.SetInt("next_level", 10);
+        runtime.Settings.SetBool(PurposeManager.MainKey, purposeAccepted);
         runtime.Scenes.Load(MainScene.Name);
         return host;
     }

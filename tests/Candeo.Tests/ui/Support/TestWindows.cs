@@ -13,7 +13,8 @@ namespace Candeo.Tests.Ui.Support;
 public static class TestWindows
 {
     public static readonly string[] Paths =
-        ["Test/A", "Test/B", "Test/C", "Test/Once", "Test/Modal", "Test/ModalNoSave", "Test/MenuPainelLogin", GameStartMessageTemplate.Path];
+        ["Test/A", "Test/B", "Test/C", "Test/Once", "Test/Modal", "Test/ModalNoSave", "Test/MenuPainelLogin", GameStartMessageTemplate.Path,
+         "Test/ModalScript"];
 
     /// <summary>How many times a completed appear-once window was asked for instead of shown.</summary>
     public static int AfterAppearOnce;
@@ -31,6 +32,7 @@ public static class TestWindows
         })));
         resources.RegisterTemplate(new Template("Test/Modal", () => Modal("Modal", save: true)));
         resources.RegisterTemplate(new Template("Test/ModalNoSave", () => Modal("ModalNoSave", save: false)));
+        resources.RegisterTemplate(new Template("Test/ModalScript", () => Modal("ModalScript", save: false, TypeModal.OnScript)));
     }
 
     public static string WindowListJson =>
@@ -57,7 +59,7 @@ public static class TestWindows
     }
 
     /// <summary>Panels 0 and 1 always, a Brazil-only list with one panel, then one more panel; paging buttons "Next" and "Previous".</summary>
-    static SceneObject Modal(string name, bool save)
+    static SceneObject Modal(string name, bool save, TypeModal type = TypeModal.OnCreate)
     {
         var root = WidgetFactory.Card(null, name);
         root.Layout().SizeDelta = new Vector2(900, 1200);
@@ -91,6 +93,7 @@ public static class TestWindows
         manager.previousButton = previous.GetComponent<Button>();
         manager.headerText = header.GetComponent<TextElement>();
         manager.saveModalValues = save;
+        manager.typeModal = type;
         manager.keyPrefsModalValues = "ModalPanel";
         root.AddComponent<Window>();
         root.SetActive(false);

@@ -1,0 +1,121 @@
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Candeo.App.Journeys;
+using Candeo.Services.Configuration;
+using Candeo.Services.Hosting;
+
+namespace Candeo.App.Tests.Journeys;
+
+/// <summary>The steps that read the world outside the screen, against the local services.</summary>
+public sealed class WorldStepTests : IAsyncLifetime
+{
+    readonly string _data = Directory.CreateTempSubdirectory("candeo-world-").FullName;
+    readonly ServiceSettings _settings = ServiceSettings.Load();
+    readonly FormGame _form = new();
+    ServicesHost _host = null!;
+    JourneyServices _services = null!;
+    HttpClient _http = null!;
+
+    public async Task InitializeAsync()
+    {
+        _host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = _data, Settings = _settings });
+        _services = new JourneyServices(_host.Urls, _settings.ProjectId, _settings.ServiceCredential);
+        _http = new HttpClient();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        _services.Dispose();
+        _form.Dispose();
+        await _host.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task Outbox_open_follows_the_newest_unopened_mail_as_the_player_would_and_the_address_is_verified()
+    {
+        var first = await SignUpWithMail("ana@example.com");
+        var second = await SignUpWithMail("bia@example.com");
+
+        var report = _form.Run("outbox-open\noutbox-open\noutbox-open", _services);
+
+        Assert.Equal(["opened the VERIFY_EMAIL mail to bia@example.com: E-mail confirmado — Seu e-mail foi confirmado. Você já pode entrar no jogo."],
+            report.Steps[0].Notes);
+        Assert.Equal(["opened the VERIFY_EMAIL mail to ana@example.com: E-mail confirmado — Seu e-mail foi confirmado. Você já pode entrar no jogo."],
+            report.Steps[1].Notes);
+        Assert.Equal("the outbox holds no new mail within 0.3 s", report.Steps[2].Reason);
+        Assert.True(await Verified(first));
+        Assert.True(await Verified(second));
+    }
+
+    [Fact]
+    public async Task Expect_db_reads_with_the_service_credential_and_compares_the_json_by_structure()
+    {
+        var put = await _http.PutAsync($"{_host.Urls["database"]}/players/p1.json?auth={_settings.ServiceCredential}",
+            JsonContent.Create(new { lumo_points = 10, name = "Ana", levels = new[] { 1, 2 } }));
+        put.EnsureSuccessStatusCode();
+
+        var report = _form.Run("""
+            expect-db players/p1/lumo_points 10.0
+            expect-db players/p1 {"levels": [1, 2], "name": "Ana", "lumo_points": 10}
+            expect-db players/p2 null
+            expect-db players/p1 {"lumo_points": 10}
+            """, _services);
+
+        Assert.Equal([StepOutcome.Passed, StepOutcome.Passed, StepOutcome.Passed, StepOutcome.Failed], report.Steps.Select(s => s.Outcome));
+        Assert.Equal("""the database holds {"levels":[1,2],"lumo_points":10,"name":"Ana"} at players/p1""", report.Steps[3].Reason);
+    }
+
+    [Theory]
+    [InlineData("wrong credential", "expect-db players/p1 1", "the database answered 401: ")]
+    [InlineData("wrong project", "outbox-open", "the outbox answered 404: ")]
+    [InlineData("services down", "expect-db players/p1 1", "the database cannot be reached: ")]
+    [InlineData("services down", "outbox-open", "the outbox cannot be reached: ")]
+    public void A_refused_or_unreachable_service_fails_the_step_saying_which(string trouble, string step, string reason)
+    {
+        var down = new Dictionary<string, string> { ["database"] = "http://127.0.0.1:1/db", ["outbox"] = "http://127.0.0.1:1/outbox" };
+        using var services = trouble switch
+        {
+            "wrong credential" => new JourneyServices(_host.Urls, _settings.ProjectId, "not-the-credential"),
+            "wrong project" => new JourneyServices(_host.Urls, "another-project", _settings.ServiceCredential),
+            _ => new JourneyServices(down, _settings.ProjectId, _settings.ServiceCredential),
+        };
+
+        var report = _form.Run(step, services);
+
+        Assert.StartsWith(reason, report.Steps[0].Reason);
+        Assert.DoesNotContain(_settings.ServiceCredential, report.Failure);
+    }
+
+    [Fact]
+    public void Expect_db_with_uid_and_nobody_signed_in_says_so()
+    {
+        var report = _form.Run("expect-db players/{uid}/lumo_points 10", _services);
+
+        Assert.Equal("no account is signed in, so {uid} has no value", report.Steps[0].Reason);
+    }
+
+    async Task<string> SignUpWithMail(string email)
+    {
+        var auth = $"{_host.Urls["auth"]}/v1/accounts:";
+        var signUp = await Post(auth + "signUp", new JsonObject { ["email"] = email, ["password"] = "segredo123", ["returnSecureToken"] = true });
+        var token = signUp["idToken"]!.GetValue<string>();
+        await Post(auth + "sendOobCode", new JsonObject { ["requestType"] = "VERIFY_EMAIL", ["idToken"] = token });
+        return token;
+    }
+
+    async Task<bool> Verified(string idToken)
+    {
+        var lookup = await Post($"{_host.Urls["auth"]}/v1/accounts:lookup", new JsonObject { ["idToken"] = idToken });
+        return lookup["users"]![0]!["emailVerified"]!.GetValue<bool>();
+    }
+
+    async Task<JsonNode> Post(string url, JsonObject body)
+    {
+        var response = await _http.PostAsync($"{url}?key={_settings.ApiKey}", JsonContent.Create(body));
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, text);
+        return JsonNode.Parse(text)!;
+    }
+}
