@@ -4,8 +4,11 @@ namespace LumoMedia.WeekChallenge;
 public static class WeekChallengeTexts
 {
     public const string Group = "API";
+    public const int Ok = 5;
+    public const int NoAnswer = 24;
     public const int Title = 44;
     public const int Waiting = 48;
+    public const int ErrorHeader = 60;
 
     // The texts this feature added at the end of the group's files.
     public const int Rules = 90;

@@ -167,6 +167,27 @@ public sealed class WeekChallengeWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_does_not_answer_a_claim_is_reported_after_half_a_minute_and_a_second_press_waits_for_the_same_claim()
+    {
+        Start();
+        WeekChallengeManager.SetWeekChallengeUser(Record(0, 0));
+        _store.HoldWrites = true;
+        Open();
+        _ui.Driver.Click(Window + "/Claim");
+
+        _ui.Advance(WeekChallengeWindow.ClaimWaitSeconds - 1);
+        Assert.True(Loading.loading.SceneObject.ActiveSelf);
+        _ui.Advance(2);
+
+        Assert.False(Loading.loading.SceneObject.ActiveSelf);
+        Assert.Equal("Não foi possível falar com o servidor. Verifique sua internet e tente novamente.", _ui.Driver.ReadText("DefaultPopup/Message"));
+        Assert.True(WindowManager.IsActiveWindow(Window));
+        var first = WeekChallengeManager.SetRewardWeekChallengeDay();
+        Assert.Same(first, WeekChallengeManager.SetRewardWeekChallengeDay());
+        Assert.False(first.IsCompleted);
+    }
+
+    [Fact]
     public void The_menu_tile_is_hidden_while_signed_out_and_shows_the_claim_the_countdown_or_the_completion_and_opens_the_window()
     {
         Start();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Candeo.Engine.Objects;
+using Candeo.Engine.Routines;
 using Candeo.Engine.UI;
 using Candeo.Engine.UI.Widgets;
 
@@ -64,25 +65,47 @@ static class WeekChallengeWindow
             Close();
     }
 
-    /// <summary>The claim behind the loading overlay; the window closes when it succeeded and stays for another try when not.</summary>
+    /// <summary>How long the window waits for a claim before it tells the player the server does not answer.</summary>
+    public const float ClaimWaitSeconds = 30;
+
+    /// <summary>
+    /// The claim behind the loading overlay; the window closes when it succeeded and stays for another try when not.
+    /// A server that does not answer in <see cref="ClaimWaitSeconds"/> is reported and the overlay lifted; the claim
+    /// itself goes on, and pressing again waits for that same claim.
+    /// </summary>
     /// <param name="setInteractable">the window's claim button, turned off while the claim runs</param>
     public static async Task Claim(Action<bool> setInteractable)
     {
         setInteractable(false);
         Loading.ShowLoading();
-        try
+        var claim = WeekChallengeManager.SetRewardWeekChallengeDay();
+        await Task.WhenAny(claim, Deadline().ToTask());
+        if (claim.IsCompletedSuccessfully)
         {
-            await WeekChallengeManager.SetRewardWeekChallengeDay();
-        }
-        catch (Exception)
-        {
-            // the manager logged why
+            Close();
             Loading.CloseLoading();
-            setInteractable(WeekChallengeManager.weekChallengeType == WeekChallengeType.Avaliable);
-            LumoGUIStyle.ShowPopupError();
             return;
         }
-        Close();
+        // a failure was logged by the manager
         Loading.CloseLoading();
+        setInteractable(WeekChallengeManager.weekChallengeType == WeekChallengeType.Avaliable);
+        if (claim.IsCompleted)
+            LumoGUIStyle.ShowPopupError();
+        else
+            ShowNoAnswer();
+    }
+
+    static IEnumerator Deadline()
+    {
+        yield return new WaitRealSeconds(ClaimWaitSeconds);
+    }
+
+    static void ShowNoAnswer()
+    {
+        var api = LumoSettings.tagAPI;
+        PopupManager.Show(new PopupStyle(
+            LocalizeLanguageManager.GetStringId(WeekChallengeTexts.NoAnswer, api),
+            LocalizeLanguageManager.GetStringId(WeekChallengeTexts.ErrorHeader, api),
+            [new ButtonStyle(LocalizeLanguageManager.GetStringId(WeekChallengeTexts.Ok, api), PopupManager.Close)]));
     }
 }
