@@ -40,7 +40,11 @@ public static class ServerTime
         _reading = null;
         _retryAt = 0;
         _unsyncedShift = TimeSpan.Zero;
+        ClockMoved = null;
     });
+
+    /// <summary>Raised after <see cref="Advance"/>, so that what shows the time shows the new one at once.</summary>
+    public static event Action? ClockMoved;
 
     static double RunningTime => GameRuntime.Current.Time.RealTimeSinceStart;
 
@@ -79,6 +83,7 @@ public static class ServerTime
             dateTime += by;
         else
             _unsyncedShift += by;
+        ClockMoved?.Invoke();
     }
 
     public static double GetTimestampNow() => LumoUtility.DateTimeToTimestamp(GetDateTimeNow());

@@ -68,6 +68,19 @@ public static partial class WeekChallengeManager
         _updateTimeRoutine = new TaskRoutine(UpdateWeekTime(), autoStart: false);
         // The record stays in memory until the next sign-in replaces it.
         LumoMediaEvents.OnLogoutEvent += _ => SetStateEvent(WeekChallengeType.None, true);
+        ServerTime.ClockMoved += ShowClockMoved;
+    }
+
+    /// <summary>The clock jumped: the time left (or the claim it unlocked) shows now rather than at the next tick.</summary>
+    static void ShowClockMoved()
+    {
+        if (_weekChallengeType != WeekChallengeType.NotAvaliable)
+            return;
+        var left = GetTimeToNextReawrd();
+        if (left > TimeSpan.Zero)
+            Raise(OnUpdateTime, left);
+        else
+            CheckWeekChallengeStatus();
     }
 
     public static WeekChallengeUser? GetWeekChallengeUser() => _weekChallengeUser;

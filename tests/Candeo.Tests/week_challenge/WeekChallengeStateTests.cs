@@ -69,6 +69,23 @@ public sealed class WeekChallengeStateTests : IDisposable
     }
 
     [Fact]
+    public void When_the_clock_jumps_the_time_left_and_the_claim_it_unlocks_show_at_once_not_at_the_next_tick()
+    {
+        WeekChallengeManager.SetWeekChallengeUser(Claimed(1, Monday10));
+        var view = View();
+        _game.Step();
+        _game.Host.Advance(0.3);
+        view.Ticks.Clear();
+
+        ServerTime.Advance(new TimeSpan(23, 59, 59));
+        Assert.Equal(NotAvaliable, WeekChallengeManager.weekChallengeType);
+        Assert.Equal("00:00:01", WeekChallengeTimeText.Format(Assert.Single(view.Ticks)));
+
+        ServerTime.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(Avaliable, WeekChallengeManager.weekChallengeType);
+    }
+
+    [Fact]
     public void Five_days_after_the_third_claim_the_fourth_can_be_claimed()
     {
         WeekChallengeManager.SetWeekChallengeUser(Claimed(3, Monday10.AddDays(-5)));

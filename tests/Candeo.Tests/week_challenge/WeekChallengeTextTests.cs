@@ -9,7 +9,8 @@ public sealed class WeekChallengeTextTests
     [InlineData(0.3, "00:00:01")]
     [InlineData(1, "00:00:01")]
     [InlineData(18429, "05:07:09")]
-    [InlineData(86399.5, "24:00:00")]
+    [InlineData(86399.5, "23:59:59")]
+    [InlineData(86400, "23:59:59")]
     [InlineData(-2, "00:00:00")]
     public void The_time_left_is_two_digit_hours_minutes_and_seconds_rounded_up(double seconds, string shown) =>
         Assert.Equal(shown, WeekChallengeTimeText.Format(TimeSpan.FromSeconds(seconds)));

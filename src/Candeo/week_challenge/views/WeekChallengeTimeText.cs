@@ -7,11 +7,13 @@ public static class WeekChallengeTimeText
 {
     /// <summary>
     /// Whole seconds are rounded up, as countdowns are read: the last second before a claim unlocks shows
-    /// 00:00:01, never 00:00:00 while still locked (and the first instant after a claim 24:00:00).
+    /// 00:00:01, never 00:00:00 while still locked. The span is below a day, so 23:59:59 is the most it shows.
     /// </summary>
     public static string Format(TimeSpan left)
     {
-        var seconds = Math.Max(0, (long)Math.Ceiling(left.TotalSeconds));
+        var seconds = Math.Clamp((long)Math.Ceiling(left.TotalSeconds), 0, MostSeconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", seconds / 3600, seconds / 60 % 60, seconds % 60);
     }
+
+    const long MostSeconds = 24 * 3600 - 1;
 }
