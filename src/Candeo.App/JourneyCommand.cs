@@ -78,7 +78,7 @@ public static class JourneyCommand
                 using var services = new JourneyServices(endpoints.Urls,
                     configuration.TryGet("projectId", out var project) ? project : null,
                     configuration.TryGet("serviceCredential", out var credential) ? credential : null);
-                var report = RunScript(script, options, profile, services);
+                var report = RunScript(script, options, profile, services, endpoints);
                 if (report is null)
                     return 3;
                 passed = report.Passed;
@@ -99,12 +99,12 @@ public static class JourneyCommand
     }
 
     /// <returns>the report, or null when no window could open</returns>
-    static JourneyReport? RunScript(JourneyScript script, Options options, string profile, JourneyServices services)
+    static JourneyReport? RunScript(JourneyScript script, Options options, string profile, JourneyServices services, ServiceEndpoints endpoints)
     {
         JourneyGame game;
         try
         {
-            game = JourneyGame.Start(profile, options.Window);
+            game = JourneyGame.Start(profile, options.Window, endpoints);
         }
         catch (DisplayUnavailableException e)
         {

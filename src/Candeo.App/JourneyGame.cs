@@ -2,6 +2,7 @@ using Candeo.App.Journeys;
 using Candeo.Engine.Device;
 using Candeo.Engine.Hosting;
 using Candeo.PuzzleKit.Session;
+using LumoMedia.Networking;
 using FaderImage = LumoMedia.FaderImage;
 
 namespace Candeo.App;
@@ -15,21 +16,24 @@ namespace Candeo.App;
 sealed class JourneyGame : IJourneyGame
 {
     readonly string _profile;
+    readonly ServiceEndpoints? _services;
+    readonly JourneyNetwork _network = new();
     long _seeds = 1000;
     IFrameHost _host = null!;
     IDisposable _hostLifetime = null!;
     QuitOnSignals _signals = null!;
 
-    JourneyGame(string profile, bool windowed)
+    JourneyGame(string profile, bool windowed, ServiceEndpoints? services)
     {
         _profile = profile;
         Windowed = windowed;
+        _services = services;
     }
 
     /// <summary>Starts the game; throws <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
-    public static JourneyGame Start(string profile, bool windowed)
+    public static JourneyGame Start(string profile, bool windowed, ServiceEndpoints? services = null)
     {
-        var game = new JourneyGame(profile, windowed);
+        var game = new JourneyGame(profile, windowed, services);
         game.Open();
         return game;
     }
@@ -52,6 +56,12 @@ sealed class JourneyGame : IJourneyGame
 
     public void Screenshot(string path) =>
         (_host as WindowedHost ?? throw new InvalidOperationException("screenshots need the window")).SaveScreenshot(path);
+
+    public bool SetNetwork(bool available)
+    {
+        _network.Available = available;
+        return _services?.SetReachable(available) ?? false;
+    }
 
     public void Dispose() => Close();
 
@@ -82,6 +92,8 @@ sealed class JourneyGame : IJourneyGame
             (_host, _hostLifetime) = (headless, headless);
         }
         _signals = new QuitOnSignals(_host.Runtime);
+        // the watcher asks the journey whether the network is there (again after a restart reset it)
+        CheckConnectionInternet.reachability = _network;
         PlayCommand.Start(_host.Runtime, new PlayOptions { Profile = _profile }, new KitOptions { Seed = () => _seeds++ });
     }
 
@@ -89,5 +101,15 @@ sealed class JourneyGame : IJourneyGame
     {
         _signals.Dispose();
         _hostLifetime.Dispose();
+    }
+
+    /// <summary>The machine's reachability, unless the journey took the network away.</summary>
+    sealed class JourneyNetwork : INetworkReachability
+    {
+        readonly Lazy<DesktopReachability> _desktop = new(DesktopReachability.ForConfiguration);
+
+        public bool Available { get; set; } = true;
+
+        public bool IsReachable => Available && _desktop.Value.IsReachable;
     }
 }

@@ -69,6 +69,19 @@ public sealed class ServiceEndpoints : IAsyncDisposable
         SystemConfiguration.Use(SystemConfiguration.Current.With(values));
     }
 
+    /// <summary>
+    /// Stands for the network going and coming back: the embedded stand-ins refuse connections while
+    /// <paramref name="reachable"/> is false. False when the services are not embedded (a file named them) and
+    /// stay as they are.
+    /// </summary>
+    public bool SetReachable(bool reachable)
+    {
+        if (_embedded is null)
+            return false;
+        _embedded.RefusesConnections = !reachable;
+        return true;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_embedded is not null)

@@ -88,6 +88,13 @@ public static class CandeoProcess
             return false;
         }
 
+        /// <summary>The first line the program printed (the URL line of <c>candeo serve</c>).</summary>
+        public string FirstLine()
+        {
+            lock (_lines)
+                return _lines.Count > 0 ? _lines[0] : throw new InvalidOperationException("the program printed nothing yet");
+        }
+
         /// <summary>Sends a signal the way an operator's <c>kill</c> does.</summary>
         public void Signal(string name)
         {

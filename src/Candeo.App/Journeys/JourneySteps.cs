@@ -25,6 +25,8 @@ public static class JourneySteps
         RestartStep.Definition,
         AutoplayStep.Definition,
         OutboxOpenStep.Definition,
+        OfflineStep.Definition,
+        OnlineStep.Definition,
         ClockStep.Definition,
     ];
 }

@@ -98,7 +98,7 @@ public partial class FirebaseDB
         });
 
     /// <summary>A project's options from the configuration: "databaseUrl", or "developmentDatabaseUrl" for the development project.</summary>
-    static ServiceAppOptions ServiceOptions(string? project)
+    internal static ServiceAppOptions ServiceOptions(string? project)
     {
         var configuration = SystemConfiguration.Current;
         string Value(string key)

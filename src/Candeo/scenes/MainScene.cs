@@ -9,6 +9,7 @@ using Candeo.Engine.UI.Widgets;
 using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Session;
 using LumoMedia;
+using LumoMedia.Networking;
 using LumoMedia.SceneManagement;
 using Tools;
 
@@ -29,6 +30,7 @@ public static class MainScene
         var session = KitSession.Of(GameRuntime.Current);
         new SceneObject(nameof(CandeoManager)).AddComponent<CandeoManager>();
         new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
+        ConnectionWatch.AddTo(scene);
 
         var map = LevelMapBuilder.Build();
         var canvas = map.SceneObject.Parent!;

@@ -11,6 +11,7 @@ public static class SystemTemplates
         resources.RegisterTemplate(DefaultPopupTemplate.Template);
         resources.RegisterTemplate(GameStartMessageTemplate.Template);
         resources.RegisterTemplate(WaitModeModalTemplate.Template);
+        resources.RegisterTemplate(ConnectionFailedModalTemplate.Template);
         resources.RegisterTemplate(WeekChallengeModalTemplate.Template);
         resources.RegisterTemplate(TintedWeekChallengeModalTemplate.Template);
     }

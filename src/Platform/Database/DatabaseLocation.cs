@@ -38,6 +38,14 @@ public sealed class DatabaseLocation
         return new ValueSnapshot(this, value);
     }
 
+    /// <summary>
+    /// Reads the value as a stream that <paramref name="read"/> parses while it arrives (a whole node of a large
+    /// database), telling <paramref name="progress"/> how much came. "null" is what an absent value reads as.
+    /// </summary>
+    public Task<T> DownloadAsync<T>(Func<Stream, CancellationToken, ValueTask<T>> read, IProgress<DownloadProgress>? progress = null,
+        CancellationToken cancellationToken = default) =>
+        NodeDownload.ReadAsync(_database, this, read, progress, cancellationToken);
+
     /// <summary>Replaces the value with the given JSON text.</summary>
     public Task WriteJsonAsync(string json, CancellationToken cancellationToken = default) =>
         _database.SendAsync(HttpMethod.Put, this, ParseJson(json), null, cancellationToken);

@@ -93,12 +93,20 @@ public sealed class RealtimeDatabase : IDisposable
         foreach (var stream in streams) stream.Dispose();
     }
 
+    /// <summary>
+    /// The REST URL of a location. A database address may carry a query of its own (an emulator's
+    /// "http://127.0.0.1:9000?ns=name"): it goes after the path, before <paramref name="query"/>.
+    /// </summary>
     internal string UrlOf(DatabaseLocation location, string? query)
     {
-        var url = new StringBuilder(_app.Options.DatabaseUrl.TrimEnd('/'));
+        var address = _app.Options.DatabaseUrl;
+        var mark = address.IndexOf('?');
+        var own = mark < 0 ? "" : address[(mark + 1)..];
+        var url = new StringBuilder((mark < 0 ? address : address[..mark]).TrimEnd('/'));
         foreach (var key in location.Keys) url.Append('/').Append(Uri.EscapeDataString(key));
         url.Append(location.Keys.Count == 0 ? "/.json" : ".json");
-        if (!string.IsNullOrEmpty(query)) url.Append('?').Append(query);
+        var all = string.Join('&', new[] { own, query }.Where(part => !string.IsNullOrEmpty(part)));
+        if (all.Length > 0) url.Append('?').Append(all);
         return url.ToString();
     }
 

@@ -71,6 +71,7 @@ public static class GameScene
         view.Effects.ScoreTarget = () => score.LayoutRect is { LayoutFrame: >= 0 } rect ? rect.Rect.Center : null;
         var bar = BoosterBar.Build(canvas, match);
         bar.Layout().Place(new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(0, -56));
+        session.Options.GameSceneAddOns?.Invoke(scene);
     }
 
     /// <summary>Builds the card; returns the score text, where points fly to.</summary>

@@ -9,7 +9,7 @@ using Microsoft.Extensions.Hosting;
 namespace Candeo.Services.Database;
 
 /// <summary>The REST surface: GET, PUT, POST, PATCH and DELETE on &lt;base&gt;/&lt;path&gt;.json, and value streams.</summary>
-public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers callers, ServiceContext context, IHostApplicationLifetime lifetime)
+public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCallers callers, ServiceContext context, IHostApplicationLifetime lifetime)
 {
     private static readonly HashSet<string> KnownQuery = ["auth", "access_token", "shallow", "print", "timeout", "writeSizeLimit", "ns", "format", "download"];
     private static readonly JsonSerializerOptions Compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -30,6 +30,12 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
                 await Answer(http, 400, Error($"Invalid query parameter: {key} (ordered and limited queries are not served)"));
                 return;
             }
+        }
+        var ns = request.Query["ns"].FirstOrDefault();
+        if (databases.Resolve(ns) is not { } engine)
+        {
+            await Answer(http, 404, Error($"The database '{ns}' is not served here"));
+            return;
         }
         var token = request.Query["auth"].FirstOrDefault() ?? request.Query["access_token"].FirstOrDefault();
         var caller = callers.Resolve(token, out var tokenError);
@@ -58,7 +64,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         switch (method)
         {
             case "GET" when request.Headers.Accept.Any(a => a != null && a.Contains("text/event-stream", StringComparison.OrdinalIgnoreCase)):
-                await StreamAsync(http, path, caller);
+                await StreamAsync(http, engine, path, caller);
                 return;
             case "GET":
                 if (!engine.TryRead(path, caller, shallow, out var value))
@@ -69,7 +75,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
                 await Answer(http, 200, value, wantETag ? ETags.Of(shallow ? engine.ReadUnchecked(path) : value) : null);
                 return;
             case "PUT" or "POST" or "PATCH":
-                await WriteAsync(http, method, path, caller, ifMatch, wantETag);
+                await WriteAsync(http, engine, method, path, caller, ifMatch, wantETag);
                 return;
             case "DELETE":
                 await Finish(http, await engine.WriteAsync(new WriteRequest(WriteKind.Set, path, null, null, caller, ifMatch, wantETag)));
@@ -80,7 +86,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         }
     }
 
-    private async Task WriteAsync(HttpContext http, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag)
+    private async Task WriteAsync(HttpContext http, DatabaseEngine engine, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag)
     {
         var (body, status, error) = await ReadBodyAsync(http);
         if (error != null)
@@ -154,7 +160,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         return true;
     }
 
-    private async Task StreamAsync(HttpContext http, TreePath path, Caller caller)
+    private async Task StreamAsync(HttpContext http, DatabaseEngine engine, TreePath path, Caller caller)
     {
         var response = http.Response;
         response.StatusCode = 200;

@@ -12,16 +12,17 @@ public sealed class DatabaseModule : IServiceModule
 {
     public const string Prefix = "/db";
     public const string RulesFileName = "database.rules.json";
+    public const string SiblingsSetting = "siblingDatabases";
 
     public void AddServices(IServiceCollection services, ServiceContext context)
     {
         AuthenticationModule.AddTokens(services, context);
         services.AddSingleton(provider => new DatabaseCallers(provider.GetRequiredService<IdTokens>(), context.Settings.ServiceCredential));
-        services.AddSingleton(_ =>
-        {
-            var rules = SecurityRules.Load(context.Options.RulesFile ?? Path.Combine(AppContext.BaseDirectory, RulesFileName));
-            return new DatabaseEngine(Path.Combine(context.DataDirectory, "database.sqlite"), rules, context.Clock);
-        });
+        services.AddSingleton(_ => SecurityRules.Load(context.Options.RulesFile ?? Path.Combine(AppContext.BaseDirectory, RulesFileName)));
+        services.AddSingleton(provider => new DatabaseEngine(Path.Combine(context.DataDirectory, "database.sqlite"), provider.GetRequiredService<SecurityRules>(), context.Clock));
+        var siblings = DatabaseNamespaces.Parse(context.Settings.Optional(SiblingsSetting, ""));
+        services.AddSingleton(provider => new DatabaseNamespaces(provider.GetRequiredService<DatabaseEngine>(), context.Settings.ProjectId, siblings,
+            ns => new DatabaseEngine(Path.Combine(context.DataDirectory, $"database-{ns}.sqlite"), provider.GetRequiredService<SecurityRules>(), context.Clock)));
         services.AddSingleton<DatabaseEndpoints>();
     }
 
@@ -34,6 +35,10 @@ public sealed class DatabaseModule : IServiceModule
 
     public IEnumerable<KeyValuePair<string, string>> Urls(Uri root, IServiceProvider services)
     {
-        yield return new("database", new Uri(root, Prefix.TrimStart('/')).ToString());
+        var database = new Uri(root, Prefix.TrimStart('/')).ToString();
+        yield return new("database", database);
+        // "fizzboDatabase": a client's "fizzboDatabaseUrl"
+        foreach (var ns in services.GetRequiredService<DatabaseNamespaces>().Siblings.Order(StringComparer.Ordinal))
+            yield return new(ns + "Database", database + "?ns=" + ns);
     }
 }

@@ -28,11 +28,13 @@ namespace Candeo.Services.Hosting;
 public sealed class ServicesHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly ConnectionGate _gate;
     private int _stopped;
 
-    private ServicesHost(WebApplication app, Uri root, IReadOnlyDictionary<string, string> urls)
+    private ServicesHost(WebApplication app, ConnectionGate gate, Uri root, IReadOnlyDictionary<string, string> urls)
     {
         _app = app;
+        _gate = gate;
         Root = root;
         Urls = urls;
     }
@@ -44,6 +46,16 @@ public sealed class ServicesHost : IAsyncDisposable
     public IReadOnlyDictionary<string, string> Urls { get; }
 
     public IServiceProvider Services => _app.Services;
+
+    /// <summary>
+    /// While true the host refuses connections, as if the network were gone: new ones are closed at once and open
+    /// ones cut. Clients see connection errors; nothing of the data changes.
+    /// </summary>
+    public bool RefusesConnections
+    {
+        get => _gate.Refusing;
+        set => _gate.Refusing = value;
+    }
 
     /// <summary>The one JSON line that names every base URL.</summary>
     public string UrlLine => JsonSerializer.Serialize(Urls);
@@ -65,9 +77,10 @@ public sealed class ServicesHost : IAsyncDisposable
 
         // No logging providers: request lines would carry tokens in their query strings.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        var gate = new ConnectionGate();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(next => connection => gate.Handle(connection, () => next(connection))));
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.AddServerHeader = false;
         });
@@ -88,7 +101,7 @@ public sealed class ServicesHost : IAsyncDisposable
         foreach (var module in modules)
             foreach (var (key, url) in module.Urls(root, app.Services))
                 urls[key] = url;
-        return new ServicesHost(app, root, urls);
+        return new ServicesHost(app, gate, root, urls);
     }
 
     /// <summary>Completes when the host is asked to stop; the host takes no signals itself, its program does.</summary>

@@ -24,19 +24,19 @@ public sealed class JourneyCommandTests : IDisposable
     [Fact]
     public void A_failing_step_ends_the_run_with_exit_code_1_naming_the_line_and_what_the_player_saw_and_the_report_says_so()
     {
-        var journey = Write("fails.journey", "until \"Jogar agora\" 30\nexpect Cadastrar\nrestart\n");
+        var journey = Write("fails.journey", "until \"Bem-vindo ao Candeo!\" 30\nexpect Cadastrar\nrestart\n");
         var report = Path.Combine(_folder, "report.json");
 
         var run = CandeoProcess.Run("journey", journey, "--profile", Path.Combine(_folder, "profile"), "--report", report);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("candeo journey: line 2: expect Cadastrar: not visible; visible texts: \"Candeo\",", run.Error);
-        Assert.Contains("\"Jogar agora\"", run.Error);
+        Assert.Contains("candeo journey: line 2: expect Cadastrar: not visible; visible texts: ", run.Error);
+        Assert.Contains("\"Bem-vindo ao Candeo!\"", run.Error);
         var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         Assert.False(json["passed"]!.GetValue<bool>());
         Assert.Equal("headless", json["mode"]!.GetValue<string>());
         Assert.Equal(["passed", "failed", "not run"], json["steps"]!.AsArray().Select(s => s!["outcome"]!.GetValue<string>()));
-        Assert.Contains("Jogar agora", json["visible_texts"]!.AsArray().Select(t => t!.GetValue<string>()));
+        Assert.Contains("Bem-vindo ao Candeo!", json["visible_texts"]!.AsArray().Select(t => t!.GetValue<string>()));
     }
 
     [Fact]
