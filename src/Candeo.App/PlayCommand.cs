@@ -58,14 +58,16 @@ public static class PlayCommand
 
     public static int Run(PlayOptions options)
     {
-        if (ServiceEndpoints.OpenOrReport(options.Services, options.ProfileFolder()) is not { } services)
+        // The services start while the window opens; the game starts once both are there.
+        var starting = Task.Run(() => ServiceEndpoints.OpenOrReport(options.Services, options.ProfileFolder()));
+        if (options.AutoPlay is null && !options.Headless)
+            return RunWindowed(options, starting);
+        if (starting.GetAwaiter().GetResult() is not { } services)
             return 1;
         try
         {
             services.Apply();
-            if (options.AutoPlay is not null)
-                return AutoPlayCommand.Run(options);
-            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+            return options.AutoPlay is not null ? AutoPlayCommand.Run(options) : RunHeadless(options);
         }
         finally
         {
@@ -100,7 +102,7 @@ public static class PlayCommand
         return 0;
     }
 
-    static int RunWindowed(PlayOptions options)
+    static int RunWindowed(PlayOptions options, Task<ServiceEndpoints?> starting)
     {
         WindowedHost host;
         try
@@ -120,17 +122,31 @@ public static class PlayCommand
         {
             Console.Error.WriteLine($"candeo: cannot open the game window: {ex.Message}");
             Console.Error.WriteLine("candeo: start it from a desktop session, or use --headless --seconds S");
+            starting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return 3;
         }
 
-        using (host)
-        using (new QuitOnSignals(host.Runtime))
+        if (starting.GetAwaiter().GetResult() is not { } services)
         {
-            if (!Start(host.Runtime, options))
-                return 2;
-            if (options.Seconds is { } seconds)
-                host.Runtime.Routines.Start(QuitAfter(host.Runtime, seconds));
-            host.Run();
+            host.Dispose();
+            return 1;
+        }
+        try
+        {
+            services.Apply();
+            using (host)
+            using (new QuitOnSignals(host.Runtime))
+            {
+                if (!Start(host.Runtime, options))
+                    return 2;
+                if (options.Seconds is { } seconds)
+                    host.Runtime.Routines.Start(QuitAfter(host.Runtime, seconds));
+                host.Run();
+            }
+        }
+        finally
+        {
+            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return 0;
     }

@@ -12,11 +12,13 @@ namespace Candeo.App;
 public sealed class ServiceEndpoints : IAsyncDisposable
 {
     readonly ServicesHost? _embedded;
+    readonly string? _outboxKey;
 
-    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded)
+    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded, string? outboxKey = null)
     {
         Urls = urls;
         _embedded = embedded;
+        _outboxKey = outboxKey;
     }
 
     public IReadOnlyDictionary<string, string> Urls { get; }
@@ -40,13 +42,20 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     }
 
     /// <summary>
-    /// Starts the stand-ins on a free loopback port with their data in the profile; <paramref name="clockControl"/>
-    /// lets the holder of the service credential move their clock forward (journeys).
+    /// Starts the stand-ins on a free loopback port with their data in the profile. Their mail outbox opens to a
+    /// key made for this run, which the game is given ("outboxKey"), so the player can read the mail sent to them;
+    /// <paramref name="clockControl"/> lets the holder of the service credential move their clock forward (journeys).
     /// </summary>
     public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder, bool clockControl = false)
     {
-        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services"), ClockControl = clockControl });
-        return new ServiceEndpoints(host.Urls, host);
+        var key = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        var host = await ServicesHost.StartAsync(new ServicesOptions
+        {
+            DataDirectory = Path.Combine(profileFolder, "services"),
+            OutboxKey = key,
+            ClockControl = clockControl,
+        });
+        return new ServiceEndpoints(host.Urls, host, key);
     }
 
     /// <summary>Reads a JSON object of base URLs by service key; throws with the reason when it does not fit.</summary>
@@ -66,6 +75,8 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     public void Apply()
     {
         var values = Urls.ToDictionary(pair => pair.Key + "Url", pair => pair.Value.TrimEnd('/'));
+        if (_outboxKey is not null)
+            values["outboxKey"] = _outboxKey;
         SystemConfiguration.Use(SystemConfiguration.Current.With(values));
     }
 

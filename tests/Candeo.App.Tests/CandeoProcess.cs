@@ -88,6 +88,13 @@ public static class CandeoProcess
             return false;
         }
 
+        /// <summary>Ends the program at once, as kill -9 does.</summary>
+        public void Kill()
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
         /// <summary>The first line the program printed (the URL line of <c>candeo serve</c>).</summary>
         public string FirstLine()
         {

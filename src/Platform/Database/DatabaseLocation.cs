@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Candeo.Platform.Authentication;
 
@@ -37,6 +38,10 @@ public sealed class DatabaseLocation
         var (value, _) = await _database.ReadAsync(this, false, cancellationToken).ConfigureAwait(false);
         return new ValueSnapshot(this, value);
     }
+
+    /// <summary>The value read as a <typeparamref name="T"/> by <paramref name="options"/>; Exists is false when nothing is stored.</summary>
+    public Task<(bool Exists, T? Value)> ReadAsAsync<T>(JsonSerializerOptions options, CancellationToken cancellationToken = default) =>
+        _database.ReadAsAsync<T>(this, options, cancellationToken);
 
     /// <summary>
     /// Reads the value as a stream that <paramref name="read"/> parses while it arrives (a whole node of a large

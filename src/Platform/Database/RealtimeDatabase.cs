@@ -136,6 +136,22 @@ public sealed class RealtimeDatabase : IDisposable
         return (await BodyAsync(response, cancellationToken).ConfigureAwait(false), Header(response, "ETag"));
     }
 
+    /// <summary>
+    /// The value deserialised straight from the answer's UTF-8 bytes, with no document or text in between (a large
+    /// record reads in a fraction of the time and memory); Exists is false when nothing is stored.
+    /// </summary>
+    internal async Task<(bool Exists, T? Value)> ReadAsAsync<T>(DatabaseLocation location, JsonSerializerOptions options, CancellationToken cancellationToken)
+    {
+        using var response = await SendRawAsync(HttpMethod.Get, location, null, false, null, cancellationToken).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new DatabaseException((int)response.StatusCode,
+                ErrorText(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false), response));
+        var body = await response.Content.ReadAsByteArrayAsync(cancellationToken).ConfigureAwait(false);
+        var json = body.AsSpan().Trim(" \t\r\n"u8);
+        if (json.Length == 0 || json.SequenceEqual("null"u8)) return (false, default);
+        return (true, JsonSerializer.Deserialize<T>(json, options));
+    }
+
     internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken,
         SignedInAccount? actingAccount = null)
     {

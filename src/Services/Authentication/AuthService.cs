@@ -4,9 +4,19 @@ using System.Text.Json.Nodes;
 
 namespace Candeo.Services.Authentication;
 
-/// <summary>The account operations behind the REST surface, answering its JSON shapes.</summary>
-public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock)
+/// <summary>
+/// The account operations behind the REST surface, answering its JSON shapes. <c>address</c> is the caller's
+/// network address, for the limits that count per address.
+/// </summary>
+public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock, AuthLimits limits)
 {
+    private const string TooManyFailures =
+        "TOO_MANY_ATTEMPTS_TRY_LATER : Access to this account has been temporarily disabled due to many failed login attempts. You can immediately restore it by resetting your password or you can try again later.";
+
+    private readonly AttemptLog _accountFailures = new(clock, limits.FailureWindow, limits.FailuresPerAccount);
+    private readonly AttemptLog _addressFailures = new(clock, limits.FailureWindow, limits.FailuresPerAddress);
+    private readonly AttemptLog _anonymousSignUps = new(clock, TimeSpan.FromHours(1), limits.AnonymousSignUpsPerHour);
+
     public const int MinimumPasswordLength = 6;
     private static readonly TimeSpan VerifyCodeLifetime = TimeSpan.FromDays(3);
     private static readonly TimeSpan ResetCodeLifetime = TimeSpan.FromHours(1);
@@ -17,13 +27,15 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public JsonObject SignUp(JsonObject body)
+    public JsonObject SignUp(JsonObject body, string address)
     {
         // an empty e-mail or password is a credential left blank, not an anonymous sign-up
         var email = Given(body, "email");
         var password = Given(body, "password");
         if (email == null && password == null)
         {
+            if (_anonymousSignUps.IsFull(address)) throw new AuthError("TOO_MANY_ATTEMPTS_TRY_LATER");
+            _anonymousSignUps.Add(address);
             var anonymous = NewAccount(null, null, Text(body, "displayName"));
             accounts.Insert(anonymous);
             return WithTokens(new JsonObject { ["localId"] = anonymous.Uid, ["email"] = "" }, anonymous, clock.GetUtcNow());
@@ -45,14 +57,29 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return WithTokens(new JsonObject { ["localId"] = account.Uid, ["email"] = account.Email }, account, clock.GetUtcNow());
     }
 
-    public JsonObject SignInWithPassword(JsonObject body)
+    /// <summary>
+    /// Signs in with e-mail and password. Failures are counted per address and per network address; past either
+    /// limit the sign-in is refused before any key derivation. An unknown address costs the same derivation as a
+    /// wrong password and, with enumeration protection, gets the same answer.
+    /// </summary>
+    public JsonObject SignInWithPassword(JsonObject body, string address)
     {
         var email = Given(body, "email") ?? throw new AuthError("INVALID_EMAIL");
         if (email.Length == 0) throw new AuthError("MISSING_EMAIL");
         var password = Text(body, "password") ?? throw new AuthError("MISSING_PASSWORD");
-        var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
-        if (account.Disabled) throw new AuthError("USER_DISABLED");
-        if (account.PasswordHash == null || !PasswordHasher.Verify(password, account.PasswordHash)) throw new AuthError("INVALID_PASSWORD");
+        var normalized = AccountStore.NormalizeEmail(email);
+        if (_addressFailures.IsFull(address)) throw new AuthError("TOO_MANY_ATTEMPTS_TRY_LATER");
+        if (_accountFailures.IsFull(normalized)) throw new AuthError(TooManyFailures);
+        var account = accounts.FindByEmail(normalized);
+        if (!hasher.Verify(password, account?.PasswordHash))
+        {
+            _addressFailures.Add(address);
+            _accountFailures.Add(normalized);
+            if (limits.EnumerationProtection) throw new AuthError("INVALID_LOGIN_CREDENTIALS");
+            throw new AuthError(account == null ? "EMAIL_NOT_FOUND" : "INVALID_PASSWORD");
+        }
+        if (account!.Disabled) throw new AuthError("USER_DISABLED");
+        _accountFailures.Clear(normalized);
         account = account with { LastLoginAt = Now };
         accounts.TryUpdate(account);
         return WithTokens(new JsonObject
@@ -74,6 +101,9 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         var password = Given(body, "password");
         if (email is "") throw new AuthError("MISSING_EMAIL");
         if (password is "") throw new AuthError("MISSING_PASSWORD");
+        // changing the credentials of an account that has some needs a recent sign-in; an anonymous one has none to give
+        if ((email != null || password != null) && account.PasswordHash != null && clock.GetUtcNow() - signedInAt > limits.RecentSignIn)
+            throw new AuthError("CREDENTIAL_TOO_OLD_LOGIN_AGAIN");
         var credentialsChanged = false;
         if (email != null)
         {
@@ -115,7 +145,10 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
             case "PASSWORD_RESET":
             {
                 var email = Text(body, "email") ?? throw new AuthError("MISSING_EMAIL");
-                var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
+                var account = accounts.FindByEmail(email);
+                // with enumeration protection an unknown address is answered as sent, and nothing is sent
+                if (account == null)
+                    return limits.EnumerationProtection ? new JsonObject { ["email"] = email } : throw new AuthError("EMAIL_NOT_FOUND");
                 accounts.AddMail(account.Uid, account.Email!, type, Now);
                 return new JsonObject { ["email"] = account.Email };
             }
@@ -135,6 +168,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         // the link reached the mailbox, so the address is proven as well
         accounts.TryUpdate(account with { PasswordHash = hasher.Hash(newPassword), PasswordUpdatedAt = Now, EmailVerified = true });
         accounts.RevokeRefreshTokens(account.Uid);
+        _accountFailures.Clear(mail.Email);
         accounts.MarkMailUsed(code);
         return new JsonObject { ["email"] = mail.Email, ["requestType"] = mail.RequestType };
     }
@@ -161,11 +195,12 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return new JsonObject { ["users"] = new JsonArray(user) };
     }
 
-    /// <summary>Whether an e-mail is registered and with which sign-in methods.</summary>
+    /// <summary>Whether an e-mail is registered and with which sign-in methods; with enumeration protection, neither.</summary>
     public JsonObject CreateAuthUri(JsonObject body)
     {
         var email = Text(body, "identifier") ?? throw new AuthError("MISSING_IDENTIFIER");
         CheckEmail(email);
+        if (limits.EnumerationProtection) return new JsonObject { ["signinMethods"] = new JsonArray() };
         var account = accounts.FindByEmail(email);
         var methods = new JsonArray();
         if (account?.PasswordHash != null) methods.Add("password");
@@ -209,6 +244,8 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         }
         return new JsonObject { ["oobCodes"] = list };
     }
+
+    public IReadOnlyList<OutboxMail> Mails() => accounts.Mails();
 
     public string Link(OutboxMail mail) =>
         $"{ActionBase}action?mode={(mail.RequestType == "VERIFY_EMAIL" ? "verifyEmail" : "resetPassword")}&oobCode={mail.OobCode}";

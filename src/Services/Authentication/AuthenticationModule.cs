@@ -14,7 +14,7 @@ namespace Candeo.Services.Authentication;
 
 /// <summary>
 /// The authentication stand-in: the account verbs under "auth" (/v1/accounts:verb), token refresh under
-/// "securetoken" (/v1/token) and the mail outbox under "outbox" (/v1/projects/{project}/oobCodes, the links).
+/// "securetoken" (/v1/token) and the mail outbox under "outbox" (<see cref="OutboxEndpoints"/>).
 /// </summary>
 public sealed class AuthenticationModule : IServiceModule
 {
@@ -27,9 +27,11 @@ public sealed class AuthenticationModule : IServiceModule
         AddTokens(services, context);
         services.AddSingleton(_ => new AccountStore(Path.Combine(context.DataDirectory, "auth.sqlite")));
         services.AddSingleton(_ => new PasswordHasher(context.Settings.PasswordHashIterations));
+        var limits = AuthLimits.From(context.Settings);
         services.AddSingleton(provider => new AuthService(
             provider.GetRequiredService<AccountStore>(), provider.GetRequiredService<IdTokens>(),
-            provider.GetRequiredService<PasswordHasher>(), context.Clock));
+            provider.GetRequiredService<PasswordHasher>(), context.Clock, limits));
+        services.AddSingleton<OutboxEndpoints>();
     }
 
     /// <summary>The token issuer and checker, shared with the database module.</summary>
@@ -40,9 +42,7 @@ public sealed class AuthenticationModule : IServiceModule
     {
         endpoints.MapPost(AuthPrefix + "/v1/{action}", Account);
         endpoints.MapPost(SecureTokenPrefix + "/v1/token", Token);
-        endpoints.MapGet(OutboxPrefix + "/v1/projects/{project}/oobCodes", (string project, AuthService auth, ServiceContext context) =>
-            project == context.Settings.ProjectId ? Results.Json(auth.OobCodes()) : Results.Json(new { error = "Not found" }, statusCode: 404));
-        endpoints.MapMethods(OutboxPrefix + "/action", ["GET", "POST"], Action);
+        endpoints.ServiceProvider.GetRequiredService<OutboxEndpoints>().Map(endpoints, OutboxPrefix);
     }
 
     public IEnumerable<KeyValuePair<string, string>> Urls(Uri root, IServiceProvider services)
@@ -60,7 +60,7 @@ public sealed class AuthenticationModule : IServiceModule
         JsonObject body;
         try
         {
-            body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject
+            body = await StrictJson.ParseAsync(http.Request.Body, http.RequestAborted) as JsonObject
                    ?? throw new JsonException();
         }
         catch (JsonException)
@@ -71,12 +71,13 @@ public sealed class AuthenticationModule : IServiceModule
         {
             return Error(new AuthError("PAYLOAD_TOO_LARGE", 413));
         }
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         try
         {
             var answer = action switch
             {
-                "accounts:signUp" => auth.SignUp(body),
-                "accounts:signInWithPassword" => auth.SignInWithPassword(body),
+                "accounts:signUp" => auth.SignUp(body, address),
+                "accounts:signInWithPassword" => auth.SignInWithPassword(body, address),
                 "accounts:update" => auth.Update(body),
                 "accounts:sendOobCode" => auth.SendOobCode(body),
                 "accounts:resetPassword" => auth.ResetPassword(body),
@@ -106,7 +107,7 @@ public sealed class AuthenticationModule : IServiceModule
             }
             else
             {
-                var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject;
+                var body = await StrictJson.ParseAsync(http.Request.Body, http.RequestAborted) as JsonObject;
                 grantType = body?["grant_type"]?.ToString();
                 refreshToken = body?["refresh_token"]?.ToString();
             }
@@ -126,46 +127,6 @@ public sealed class AuthenticationModule : IServiceModule
         }
     }
 
-    /// <summary>What opening a mail's link does: verify the address, or reset the password (a form when none is given).</summary>
-    private static async Task<IResult> Action(HttpContext http, AuthService auth)
-    {
-        var mode = http.Request.Query["mode"].ToString();
-        var code = http.Request.Query["oobCode"].ToString();
-        var newPassword = http.Request.Query["newPassword"].ToString();
-        if (http.Request.HasFormContentType) newPassword = (await http.Request.ReadFormAsync(http.RequestAborted))["newPassword"].ToString();
-        try
-        {
-            switch (mode)
-            {
-                case "verifyEmail":
-                    auth.ApplyVerification(code);
-                    return Page(200, "E-mail confirmado", "Seu e-mail foi confirmado. Você já pode entrar no jogo.");
-                case "resetPassword" when newPassword.Length == 0:
-                    auth.ResetPassword(new JsonObject { ["oobCode"] = code });
-                    return Page(200, "Nova senha",
-                        $"<form method=\"post\"><label>Nova senha <input type=\"password\" name=\"newPassword\" minlength=\"{AuthService.MinimumPasswordLength}\" required></label> <button>Salvar</button></form>",
-                        raw: true);
-                case "resetPassword":
-                    auth.ResetPassword(new JsonObject { ["oobCode"] = code, ["newPassword"] = newPassword });
-                    return Page(200, "Senha alterada", "Sua senha foi alterada. Você já pode entrar com a nova senha.");
-                default:
-                    return Page(400, "Link inválido", "Este link não é válido.");
-            }
-        }
-        catch (AuthError e)
-        {
-            return Page(400, "Link inválido", "Este link não é mais válido (" + e.Message + ").");
-        }
-    }
-
-    private static IResult Page(int status, string title, string body, bool raw = false)
-    {
-        var content = raw ? body : "<p>" + WebUtility.HtmlEncode(body) + "</p>";
-        var html = $"<!doctype html><html lang=\"pt-BR\"><head><meta charset=\"utf-8\"><title>{WebUtility.HtmlEncode(title)}</title></head>" +
-                   $"<body><h1>{WebUtility.HtmlEncode(title)}</h1>{content}</body></html>";
-        return Results.Content(html, "text/html; charset=utf-8", Encoding.UTF8, status);
-    }
-
     private static bool HasApiKey(HttpContext http, ServiceContext context)
     {
         var given = http.Request.Query["key"].ToString();
@@ -175,7 +136,8 @@ public sealed class AuthenticationModule : IServiceModule
 
     private static IResult ApiKeyRefused() => Error(new AuthError("API key not valid. Please pass a valid API key."));
 
-    private static IResult Error(AuthError error) => Results.Json(new JsonObject
+    /// <summary>A refusal in the hosted services' error shape.</summary>
+    public static IResult Error(AuthError error) => Results.Json(new JsonObject
     {
         ["error"] = new JsonObject
         {

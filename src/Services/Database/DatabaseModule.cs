@@ -23,7 +23,12 @@ public sealed class DatabaseModule : IServiceModule
         var siblings = DatabaseNamespaces.Parse(context.Settings.Optional(SiblingsSetting, ""));
         services.AddSingleton(provider => new DatabaseNamespaces(provider.GetRequiredService<DatabaseEngine>(), context.Settings.ProjectId, siblings,
             ns => new DatabaseEngine(Path.Combine(context.DataDirectory, $"database-{ns}.sqlite"), provider.GetRequiredService<SecurityRules>(), context.Clock)));
-        services.AddSingleton<DatabaseEndpoints>();
+        services.AddSingleton<ValueStreams>();
+        var writeSizeLimit = context.Settings.Optional("defaultWriteSizeLimit", "large");
+        if (!QueryOptions.IsWriteSizeLimit(writeSizeLimit))
+            throw new InvalidDataException("configuration value 'defaultWriteSizeLimit' must be tiny, small, medium, large or unlimited");
+        services.AddSingleton(provider => new DatabaseEndpoints(provider.GetRequiredService<DatabaseNamespaces>(), provider.GetRequiredService<DatabaseCallers>(),
+            context, provider.GetRequiredService<ValueStreams>(), writeSizeLimit));
     }
 
     public void MapEndpoints(IEndpointRouteBuilder endpoints)

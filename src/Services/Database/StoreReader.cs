@@ -5,9 +5,9 @@ using Microsoft.Data.Sqlite;
 namespace Candeo.Services.Database;
 
 /// <summary>The tree as one connection sees it.</summary>
-public sealed class StoreReader(SqliteConnection connection) : ITreeReader
+public sealed class StoreReader(TreeStore store, SqliteConnection connection) : ITreeReader
 {
-    public JsonNode? Read(TreePath path) => TreeStore.Read(connection, path);
+    public JsonNode? Read(TreePath path) => store.Read(connection, path);
 }
 
 /// <summary>The tree as it will be once <paramref name="writes"/> (non-overlapping locations) are applied.</summary>

@@ -90,6 +90,7 @@ public sealed class ServicesHost : IAsyncDisposable
         foreach (var module in modules) module.AddServices(builder.Services, context);
 
         var app = builder.Build();
+        app.Use(AnswerFaultsAsync);
         app.UseRouting();
         foreach (var module in modules) module.MapEndpoints(app);
         app.MapFallback((HttpContext http) => Results.Json(new { error = "Not found" }, statusCode: 404));
@@ -102,6 +103,26 @@ public sealed class ServicesHost : IAsyncDisposable
             foreach (var (key, url) in module.Urls(root, app.Services))
                 urls[key] = url;
         return new ServicesHost(app, gate, root, urls);
+    }
+
+    /// <summary>
+    /// The last guard: a request the framework finds malformed (a body too large, cut short or not a form) gets its
+    /// 4xx, and any other fault a 500 with an error body, instead of a dropped connection or an empty answer.
+    /// </summary>
+    private static async Task AnswerFaultsAsync(HttpContext http, RequestDelegate next)
+    {
+        try
+        {
+            await next(http);
+        }
+        catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
+        {
+            var status = e is BadHttpRequestException bad ? bad.StatusCode : e is InvalidDataException ? 400 : 500;
+            var message = status == 500 ? "Internal error" : e.Message;
+            http.Response.Clear();
+            http.Response.StatusCode = status;
+            await http.Response.WriteAsJsonAsync(new { error = new { code = status, message } });
+        }
     }
 
     /// <summary>Completes when the host is asked to stop; the host takes no signals itself, its program does.</summary>

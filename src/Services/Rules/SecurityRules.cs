@@ -74,7 +74,8 @@ public sealed class SecurityRules
     {
         if (value == null) return true; // deleting is never refused by .validate
         if (!ValidHere(node, at, auth, now, before, after, captures)) return false;
-        if (value is not JsonObject obj) return true;
+        // no rules below: the children of a large value need no walk
+        if (value is not JsonObject obj || (node.Children.Count == 0 && node.Wildcard == null)) return true;
         foreach (var (key, child) in obj)
         {
             var scoped = new Dictionary<string, string>(captures, StringComparer.Ordinal);

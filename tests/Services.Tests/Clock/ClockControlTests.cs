@@ -34,7 +34,7 @@ public sealed class ClockControlTests
     [Fact]
     public async Task A_day_moved_on_reaches_the_daytime_line_the_server_timestamps_and_the_token_times_together()
     {
-        await using var services = await TestServices.StartAsync(clockControl: true);
+        await using var services = await TestServices.StartAsync(options: o => o with { ClockControl = true });
         var (uid, token) = await services.AnonymousAsync();
         var before = services.Clock.GetUtcNow();
 
@@ -63,7 +63,7 @@ public sealed class ClockControlTests
     [InlineData("sixty", "", 400)]
     public async Task Only_the_service_credential_moves_the_clock_and_only_forward_by_a_number_of_seconds(string body, string? credential, int expected)
     {
-        await using var services = await TestServices.StartAsync(clockControl: true);
+        await using var services = await TestServices.StartAsync(options: o => o with { ClockControl = true });
 
         var (status, answer, _) = await AdvanceAsync(services, body, credential == "" ? services.Credential : credential);
 

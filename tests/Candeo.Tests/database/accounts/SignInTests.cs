@@ -220,7 +220,7 @@ public sealed class SignInTests : IDisposable
         Assert.Null(db.Firebase.auth!.CurrentAccount);
         Assert.Empty(_services.Mails());
         var signIn = db.Call<ServerResult<User>>(callback => db.Schema.Login("caio@example.com", "segredo1", callback));
-        Assert.Equal(14, Assert.IsType<AuthenticationException>(signIn.exception).NumericCode);
+        Assert.Equal(4, Assert.IsType<AuthenticationException>(signIn.exception).NumericCode); // no such account, told as 4
     }
 
     [Fact]
