@@ -30,6 +30,8 @@ public static class MainScene
         var session = KitSession.Of(GameRuntime.Current);
         new SceneObject(nameof(CandeoManager)).AddComponent<CandeoManager>();
         new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
+        // The menu and the map are as far back as the game goes: Back asks to quit.
+        new SceneObject(nameof(QuitOnBack)).AddComponent<QuitOnBack>();
         ConnectionWatch.AddTo(scene);
 
         var map = LevelMapBuilder.Build();

@@ -51,6 +51,30 @@ public static class WidgetFactory
         return panel;
     }
 
+    /// <summary>
+    /// A medal: a disc (gold by default) with a darker rim and a white icon (the star by default) named
+    /// <paramref name="iconName"/>, passing the pointer through.
+    /// </summary>
+    public static SceneObject Medal(SceneObject? parent, string name, float size, Color? face = null, Color? rim = null,
+        string icon = IconStar, string iconName = "Star")
+    {
+        var medal = Panel(parent, name, face ?? HouseStyle.Gold, HouseStyle.RadiusPill);
+        medal.Layout().SizeDelta = new Vector2(size, size);
+        var image = medal.GetComponent<ImageElement>()!;
+        image.OutlineColor = rim ?? HouseStyle.GoldDark;
+        image.OutlineThickness = Math.Max(3, MathF.Round(size * 8 / 220));
+        image.BlocksPointer = false;
+        var symbol = Group(medal, iconName);
+        symbol.Layout().Stretch(size * 40 / 220);
+        symbol.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = icon;
+            i.Color = HouseStyle.TextOnColor;
+            i.BlocksPointer = false;
+        });
+        return medal;
+    }
+
     /// <summary>A cream card with a sand edge and a soft shadow.</summary>
     public static SceneObject Card(SceneObject? parent, string name)
     {
@@ -297,18 +321,20 @@ public static class WidgetFactory
         return root;
     }
 
-    /// <summary>A black layer over the whole canvas that stops the pointer, at <paramref name="alpha"/>.</summary>
+    /// <summary>A black layer over the whole window that stops the pointer, at <paramref name="alpha"/>.</summary>
     public static SceneObject Backdrop(SceneObject? parent, string name = "Backdrop", float alpha = 0.5f)
     {
         var root = Group(parent, name);
         root.Layout().Stretch();
+        // A backdrop dims the whole window, the bands beside a portrait column too.
+        root.AddComponent<FullWindow>();
         root.AddComponent<ImageElement>(i => i.Color = Color.Black.Fade(alpha));
         return root;
     }
 
     /// <summary>
-    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close"), the
-    /// message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
+    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close", which Back
+    /// presses), the message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
     /// </summary>
     public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
     {
@@ -332,6 +358,7 @@ public static class WidgetFactory
         var close = Button(card, "Close", "", ButtonLook.Danger, 100);
         close.Layout().Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(30, -30));
         close.Layout().Pivot = new Vector2(0.5f, 0.5f);
+        close.AddComponent<BackPress>();
         var icon = Group(close.FindChild("Face")!, "Icon");
         icon.Layout().Stretch(24);
         icon.AddComponent<ImageElement>(i =>
