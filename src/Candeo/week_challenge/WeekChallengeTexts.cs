@@ -11,8 +11,8 @@ public static class WeekChallengeTexts
     public const int ErrorHeader = 60;
 
     // The texts this feature added at the end of the group's files.
-    public const int Rules = 90;
-    public const int Completed = 91;
+    public const int Rules = 138;
+    public const int Completed = 139;
 
     /// <summary>Authored messages of the menu tile.</summary>
     public const string TileAvailable = "Obter!";

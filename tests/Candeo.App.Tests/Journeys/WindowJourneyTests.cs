@@ -34,7 +34,7 @@ public sealed class WindowJourneyTests(DisplayServer server) : IDisposable
         try
         {
             Assert.Equal((540, 960), (menu.Width, menu.Height));
-            Assert.True(Count(menu, 200, 440, 180, 60, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the menu's card shows the points in dark orange, not a dark screen");
+            Assert.True(Count(menu, 200, 370, 120, 50, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the menu's card shows the points in dark orange, not a dark screen");
             Assert.True(Count(map, 0, 300, 100, 300, c => c.G > c.R + 40 && c.G > c.B + 40) > 15000, "the map is green grass");
         }
         finally

@@ -50,6 +50,22 @@ public sealed class WorldStepTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Outbox_reset_sends_the_new_password_through_the_page_of_the_newest_reset_mail_only()
+    {
+        await SignUpWithMail("caio@example.com");
+        await Post($"{_host.Urls["auth"]}/v1/accounts:sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = "caio@example.com" });
+
+        var report = _form.Run("outbox-reset novasenha1\noutbox-reset outra1234", _services);
+
+        Assert.Equal(StepOutcome.Passed, report.Steps[0].Outcome);
+        Assert.StartsWith("set a new password from the mail to caio@example.com: ", Assert.Single(report.Steps[0].Notes!));
+        Assert.Equal("the outbox holds no new PASSWORD_RESET mail within 0.3 s", report.Steps[1].Reason);
+        var signIn = await _http.PostAsync($"{_host.Urls["auth"]}/v1/accounts:signInWithPassword?key={_settings.ApiKey}",
+            JsonContent.Create(new JsonObject { ["email"] = "caio@example.com", ["password"] = "novasenha1", ["returnSecureToken"] = true }));
+        Assert.True(signIn.IsSuccessStatusCode, await signIn.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task Expect_db_reads_with_the_service_credential_and_compares_the_json_by_structure()
     {
         var put = await _http.PutAsync($"{_host.Urls["database"]}/players/p1.json?auth={_settings.ServiceCredential}",

@@ -333,13 +333,13 @@ public static class WidgetFactory
     }
 
     /// <summary>
-    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close", which Back
-    /// presses), the message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
+    /// A card with the title on an orange ribbon across its top edge ("Header/Text") and a round red close button at
+    /// its top-right corner ("Close", which Back presses): the frame of popups and windows.
     /// </summary>
-    public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
+    public static SceneObject HeaderCard(SceneObject? parent, string name, Vector2 size, string header)
     {
         var card = Card(parent, name);
-        card.Layout().SizeDelta = new Vector2(900, 680);
+        card.Layout().SizeDelta = size;
 
         var ribbon = Panel(card, "Header", HouseStyle.Primary, HouseStyle.RadiusMedium);
         var ribbonRect = ribbon.Layout();
@@ -366,6 +366,16 @@ public static class WidgetFactory
             i.SpritePath = IconClose;
             i.BlocksPointer = false;
         });
+        return card;
+    }
+
+    /// <summary>
+    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close"), the
+    /// message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
+    /// </summary>
+    public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
+    {
+        var card = HeaderCard(parent, name, new Vector2(900, 680), header);
 
         var text = Label(card, "Message", message, HouseStyle.BodySize, HouseStyle.Text, align: HorizontalAlign.Center);
         var textRect = text.Layout().Stretch();

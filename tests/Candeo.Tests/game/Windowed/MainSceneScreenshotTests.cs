@@ -1,6 +1,7 @@
 using Candeo.Engine.UI.Style;
 using Candeo.Tests.Support;
 using Engine.Tests.WindowSmoke;
+using LumoMedia;
 using Color = Candeo.Engine.Rendering.Color;
 
 namespace Candeo.Tests.Game.Windowed;
@@ -10,15 +11,18 @@ namespace Candeo.Tests.Game.Windowed;
 public sealed class MainSceneScreenshotTests(DisplayServer server)
 {
     [SkippableFact]
-    public void The_menu_shows_the_name_the_points_card_and_the_play_button_on_the_night_sky()
+    public void The_hub_shows_the_header_the_name_the_points_card_and_the_play_button_on_the_night_sky()
     {
         using var image = new WindowScreenshot(server, "main-scene", "menu");
 
         AssertNear(HouseStyle.Card, image.Pixel(440, 410), "the status card");
-        Assert.True(image.Count(140, 170, 260, 60, c => c is { R: > 240, G: > 240, B: > 240 }) > 1500, "the name is drawn in white");
-        Assert.True(image.Count(200, 440, 180, 60, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the points are drawn in dark orange");
-        var play = image.Pixel(150, 725);
+        Assert.True(image.Count(140, 140, 260, 60, c => c is { R: > 240, G: > 240, B: > 240 }) > 1500, "the name is drawn in white");
+        Assert.True(image.Count(200, 370, 120, 50, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the points are drawn in dark orange");
+        var play = image.Pixel(150, 575);
         Assert.True(play.R > 230 && play.G is > 110 and < 170 && play.B < 70, $"the Play button is orange, not {play}");
+        var signIn = image.Pixel(140, 60);
+        Assert.True(signIn.R > 230 && signIn.G is > 110 and < 170 && signIn.B < 70, $"the header's Entrar is orange, not {signIn}");
+        AssertNear(UpdateAvatar.BlankTint, image.Pixel(66, 90), "the blank avatar");
         var sky = image.Pixel(270, 880);
         Assert.True(sky.B > sky.G && sky.R < 140, $"the night sky shows under the menu, not {sky}");
     }
