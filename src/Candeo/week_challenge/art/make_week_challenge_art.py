@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
 """Draws the week challenge's pictures into content/Resources/Images/WeekChallenge: the day cards (plain and the
-glowing card of the day to claim, small and wide), the claim button (ready and locked), the coins of days 1 to 6
-and the chest of day 7.
+glowing card of the day to claim, small and wide), the claim button (ready and locked), the coins of days 1 to 6,
+the chest of day 7, and the white calendar of the hub's tile (tinted at run time like the interface icons).
 
 Plain Python, drawn in pixel coordinates with the kit's distance fields and blending (src/PuzzleKit/Art/make_art.py).
-Run from the repository root: python3 src/Candeo/week_challenge/art/make_art.py
+Run from the repository root: python3 src/Candeo/week_challenge/art/make_week_challenge_art.py
 """
 import math, os, sys
 
@@ -176,6 +176,26 @@ def chest(width, height):
     return paint
 
 
+def calendar(size):
+    """A white page-a-day calendar with two rings and a 7 cut out of it."""
+    body = sd_box(size * 0.4, size * 0.36, size * 0.08)
+    band_gap = size * 0.035
+    seven = sd_polygon([(-0.16, -0.14), (0.17, -0.14), (0.17, -0.07), (-0.02, 0.26), (-0.11, 0.26), (0.06, -0.06), (-0.16, -0.06)])
+
+    def paint(x, y):
+        px, py = x - size / 2, y - size * 0.54
+        c = cover(body(px, py))
+        # the band at the top is parted from the page by a thin gap
+        if abs(py + size * 0.17) < band_gap:
+            c *= smoothstep(0, 1.5, abs(py + size * 0.17) - band_gap + 1.5)
+        c *= 1 - cover(seven(px / size, (py - size * 0.1) / size) * size)
+        for rx in (-0.2, 0.2):
+            ring = sd_box(size * 0.045, size * 0.09, size * 0.045)(px - rx * size, py + size * 0.38)
+            c = max(c, cover(ring))
+        return (255, 255, 255, 255 * c)
+    return paint
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     cream_top, cream_bottom, sand = (255, 253, 247), hex_rgb("FBEBD3"), hex_rgb("F2DDBF")
@@ -188,6 +208,7 @@ def main():
         "ButtonNormal": (button(680, 150, hex_rgb("23A455"), hex_rgb("16793D")), 680, 150),
         "ButtonDisabled": (button(680, 150, hex_rgb("C9BFD1"), hex_rgb("A397AD")), 680, 150),
         "Chest": (chest(300, 240), 300, 240),
+        "Calendar": (calendar(128), 128, 128),
     }
     for day in range(1, 7):
         jobs[f"Coins{day}"] = (coins(day, 180), 180, 180)
