@@ -6,8 +6,9 @@ using Candeo.Services.Hosting;
 namespace Candeo.App;
 
 /// <summary>
-/// <c>candeo serve --port P --data DIR [--config FILE]</c>: the local services as a standalone server on 127.0.0.1.
-/// Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM.
+/// <c>candeo serve --port P --data DIR [--config FILE] [--clock-control]</c>: the local services as a standalone server
+/// on 127.0.0.1. Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM. With --clock-control, holders
+/// of the service credential can move the services' clock forward (journeys across several games).
 /// </summary>
 public static class ServeCommand
 {
@@ -16,12 +17,13 @@ public static class ServeCommand
         var port = OptionValues.WholeNumber("--port", "P", "the TCP port on 127.0.0.1 (0, the default, picks a free one)", "a port from 0 to 65535", max: 65535);
         var data = OptionValues.Text("--data", "DIR", "the folder holding every service's data", required: true);
         var config = OptionValues.Text("--config", "FILE", "an operator's settings file over the development values");
-        var command = new Command("serve", "run the local services as a standalone server on 127.0.0.1, printing one JSON line of base URLs") { port, data, config };
-        command.SetAction(result => Run(result.GetValue(port) ?? 0, result.GetValue(data)!, result.GetValue(config)));
+        var clockControl = new Option<bool>("--clock-control") { Description = "let holders of the service credential move the services' clock forward (for journeys); off by default" };
+        var command = new Command("serve", "run the local services as a standalone server on 127.0.0.1, printing one JSON line of base URLs") { port, data, config, clockControl };
+        command.SetAction(result => Run(result.GetValue(port) ?? 0, result.GetValue(data)!, result.GetValue(config), result.GetValue(clockControl)));
         return command;
     }
 
-    public static int Run(int port, string data, string? config)
+    public static int Run(int port, string data, string? config, bool clockControl = false)
     {
         ServiceSettings settings;
         try
@@ -33,7 +35,7 @@ public static class ServeCommand
             Console.Error.WriteLine($"candeo serve: {e.Message}");
             return 1;
         }
-        return RunAsync(new ServicesOptions { Port = port, DataDirectory = data, Settings = settings }).GetAwaiter().GetResult();
+        return RunAsync(new ServicesOptions { Port = port, DataDirectory = data, Settings = settings, ClockControl = clockControl }).GetAwaiter().GetResult();
     }
 
     private static async Task<int> RunAsync(ServicesOptions options)

@@ -29,6 +29,7 @@ public static class JourneySteps
         OfflineStep.Definition,
         OnlineStep.Definition,
         OutboxResetStep.Definition,
+        ClockStep.Definition,
         PushStep.Definition,
     ];
 }

@@ -7,13 +7,13 @@ public static class StatementTexts
     public const int StatementTitle = 2;
     public const int MultiplierHeader = 74;
 
-    public const int BalanceCaption = 138;
-    public const int DateColumn = 139;
-    public const int DescriptionColumn = 140;
-    public const int EmptyStatement = 141;
-    public const int MultiplierDescription = 142;
-    public const int MultiplierDurationCaption = 143;
-    public const int MultiplierOk = 144;
-    public const int StatementTile = 145;
-    public const int PointsUnit = 146;
+    public const int BalanceCaption = 140;
+    public const int DateColumn = 141;
+    public const int DescriptionColumn = 142;
+    public const int EmptyStatement = 143;
+    public const int MultiplierDescription = 144;
+    public const int MultiplierDurationCaption = 145;
+    public const int MultiplierOk = 146;
+    public const int StatementTile = 147;
+    public const int PointsUnit = 148;
 }

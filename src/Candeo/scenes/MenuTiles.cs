@@ -10,8 +10,13 @@ using LumoMedia;
 
 namespace Candeo;
 
-/// <summary>One entry tile of the hub: a fixed slot, a caption, a white icon on a coloured face, and what a press does.</summary>
-public sealed record MenuTile(int Slot, string Name, StringID Caption, string Icon, ButtonLook Look, Action OnClick);
+/// <summary>
+/// One entry tile of the hub: a fixed slot, a caption, a white icon on a coloured face, and what a press does;
+/// <paramref name="Decorate"/>, when given, adds what the feature shows on its tile (a badge, a live view) to the
+/// tile once it is built.
+/// </summary>
+public sealed record MenuTile(int Slot, string Name, StringID Caption, string Icon, ButtonLook Look, Action OnClick,
+    Action<SceneObject>? Decorate = null);
 
 /// <summary>
 /// The row of entry tiles on the hub of scene 1. A feature adds its tile once (its preload is a good place):
@@ -101,5 +106,6 @@ public static class MenuTiles
         text.Overflow = TextOverflow.Shrink;
         text.ShadowColor = new Color(0, 0, 0, 70);
         text.ShadowOffset = new Vector2(0, 3);
+        tile.Decorate?.Invoke(root);
     }
 }
