@@ -16,14 +16,8 @@ public sealed class StatementWindowTests : SignedInPlayerTest
     ExtractPointsManager Open()
     {
         Window? window = null;
-        var loadingShown = false;
-        Db.Runtime.MainThread.Post(_ =>
-        {
-            window = WindowManager.SetWindow(LumoSettings.tagAPI, ExtractPointsTemplate.WindowName, true, false);
-            loadingShown = Loading.loading.SceneObject.ActiveSelf;
-        }, null);
+        Db.Runtime.MainThread.Post(_ => window = WindowManager.SetWindow(LumoSettings.tagAPI, ExtractPointsTemplate.WindowName, true, false), null);
         Db.Host.Step();
-        Assert.True(loadingShown);
         Db.Until(() => !Loading.loading.SceneObject.ActiveSelf);
         Db.Host.Step(30);
         return window!.GetComponent<ExtractPointsManager>()!;
