@@ -7,7 +7,8 @@ namespace Candeo.App;
 
 /// <summary>
 /// <c>candeo serve --port P --data DIR [--config FILE]</c>: the local services as a standalone server on 127.0.0.1.
-/// Prints one JSON line of base URLs, then runs until Ctrl+C or SIGTERM.
+/// Prints one JSON line of base URLs, then the same services as the vendor's libraries are pointed at them (the
+/// emulator layout), then runs until Ctrl+C or SIGTERM.
 /// </summary>
 public static class ServeCommand
 {
@@ -62,6 +63,9 @@ public static class ServeCommand
                 stop.TrySetResult();
             });
             Console.Out.WriteLine(host.UrlLine);
+            var emulator = new Uri(host.Urls["authEmulator"]);
+            Console.Out.WriteLine($"emulator layout: connectAuthEmulator(auth, \"{host.Urls["authEmulator"]}\"), " +
+                                  $"FIREBASE_AUTH_EMULATOR_HOST={emulator.Authority}, database {host.Urls["databaseEmulator"]}");
             Console.Out.Flush();
             await stop.Task;
             await host.StopAsync();

@@ -12,13 +12,23 @@ public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCall
     private static readonly JsonSerializerOptions Compact = JsonTree.Relaxed;
     private static readonly JsonSerializerOptions Pretty = new(Compact) { WriteIndented = true };
 
-    public async Task HandleAsync(HttpContext http)
+    /// <summary>A request under the database's own prefix.</summary>
+    public Task HandleAsync(HttpContext http) => HandleAsync(http, DatabaseModule.Prefix);
+
+    /// <summary>
+    /// A request at the root of the host, as the vendor's emulator serves the database; what is not a database path
+    /// there is a route the host does not have.
+    /// </summary>
+    public Task HandleAtRootAsync(HttpContext http) => HandleAsync(http, "");
+
+    private async Task HandleAsync(HttpContext http, string prefix)
     {
         var request = http.Request;
         var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "";
-        if (!RequestPath.TryParse(raw, DatabaseModule.Prefix, out var path, out var pathError))
+        if (!RequestPath.TryParse(raw, prefix, out var path, out var pathError))
         {
-            await Answer(http, pathError == null ? 404 : 400, Error(pathError ?? "Not found"));
+            if (pathError == null && prefix.Length == 0) await HostedError.NotFound().ExecuteAsync(http);
+            else await Answer(http, pathError == null ? 404 : 400, Error(pathError ?? "Not found"));
             return;
         }
         var options = QueryOptions.Parse(request.Query, defaultWriteSizeLimit, out var queryError);
