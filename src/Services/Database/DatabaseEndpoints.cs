@@ -114,12 +114,15 @@ public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCall
             return;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!engine.TryRead(path, caller, options.Shallow, out var value, options.Export))
+        // an order by priority needs them read; the answer hides them again unless exported
+        var byPriority = options.Query?.OrderBy == ValueQuery.PriorityOrder;
+        if (!engine.TryRead(path, caller, options.Shallow, out var value, options.Export || byPriority))
         {
             await Answer(http, 401, Error("Permission denied"));
             return;
         }
         if (options.Query != null) value = options.Query.Apply(value);
+        if (byPriority && !options.Export) value = JsonTree.WithoutPriorities(value);
         if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > options.Timeout)
         {
             await Answer(http, 400, Error($"The read took longer than its timeout of {options.Timeout.TotalMilliseconds:0} ms"));
