@@ -366,7 +366,16 @@ public sealed class RealtimeDatabase : IDisposable
 
     private static async Task<JsonNode?> BodyAsync(HttpResponseMessage response, CancellationToken cancellationToken)
     {
-        var text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+        string text;
+        try
+        {
+            text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            // the connection dropped in the middle of the answer: as unreachable as one never made
+            throw new DatabaseException(0, "The database could not be reached: " + e.Message, e);
+        }
         if (!response.IsSuccessStatusCode) throw new DatabaseException((int)response.StatusCode, ErrorText(text, response));
         if (text.Length == 0) return null;
         try
