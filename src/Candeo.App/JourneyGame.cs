@@ -16,6 +16,7 @@ namespace Candeo.App;
 sealed class JourneyGame : IJourneyGame
 {
     readonly string _profile;
+    readonly (int Width, int Height) _size;
     readonly ServiceEndpoints? _services;
     readonly JourneyNetwork _network = new();
     long _seeds = 1000;
@@ -23,17 +24,19 @@ sealed class JourneyGame : IJourneyGame
     IDisposable _hostLifetime = null!;
     QuitOnSignals _signals = null!;
 
-    JourneyGame(string profile, bool windowed, ServiceEndpoints? services)
+    JourneyGame(string profile, bool windowed, ServiceEndpoints? services, (int Width, int Height) size)
     {
         _profile = profile;
+        _size = size;
         Windowed = windowed;
         _services = services;
     }
 
-    /// <summary>Starts the game; throws <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
-    public static JourneyGame Start(string profile, bool windowed, ServiceEndpoints? services = null)
+    /// <summary>Starts the game on a window (or screen) of <paramref name="size"/>, 540 × 960 by default; throws
+    /// <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
+    public static JourneyGame Start(string profile, bool windowed, ServiceEndpoints? services = null, (int Width, int Height)? size = null)
     {
-        var game = new JourneyGame(profile, windowed, services);
+        var game = new JourneyGame(profile, windowed, services, size ?? (540, 960));
         game.Open();
         return game;
     }
@@ -77,6 +80,8 @@ sealed class JourneyGame : IJourneyGame
                 Language = Language.Portuguese,
                 LogToConsole = false,
                 ScriptedInput = true,
+                Width = _size.Width,
+                Height = _size.Height,
             });
             (_host, _hostLifetime) = (window, window);
         }
@@ -88,6 +93,8 @@ sealed class JourneyGame : IJourneyGame
                 App = GameComposition.App,
                 AssetTypes = GameComposition.AssetTypes(),
                 Language = Language.Portuguese,
+                Width = _size.Width,
+                Height = _size.Height,
             });
             (_host, _hostLifetime) = (headless, headless);
         }

@@ -29,7 +29,19 @@ public static partial class LevelsCommand
         var check = new Command("check", "read a written set back: texts clean, numbers in order, the list matching the files") { folder, play };
         check.SetAction(result => Check(result.GetValue(folder) ?? DefaultFolder, result.GetValue(play) ?? 0));
 
-        return new Command("levels", "the level generator, the check of a written set of levels and the authors' tool") { generate, check, LevelsAuthorCommand.Verb() };
+        var curveFolder = OptionValues.Text("--dir", "FOLDER", $"the folder of a written set (default {DefaultFolder})");
+        var from = OptionValues.WholeNumber("--from", "N", "the first level (default 1)", "a level number (1 or more)", min: 1);
+        var to = OptionValues.WholeNumber("--to", "M", "the last level (default 20)", "a level number (1 or more)", min: 1);
+        var curve = new Command("curve", "play levels N..M five times each with the weaker and the full automatic player and print how many games each won")
+        {
+            curveFolder, from, to,
+        };
+        curve.SetAction(result => Curve(result.GetValue(curveFolder) ?? DefaultFolder, result.GetValue(from) ?? 1, result.GetValue(to) ?? 20));
+
+        return new Command("levels", "the level generator, the check of a written set of levels, their win curve and the authors' tool")
+        {
+            generate, check, curve, LevelsAuthorCommand.Verb(),
+        };
     }
 
     private static int Generate(int count, string folder, bool pools)
@@ -92,6 +104,27 @@ public static partial class LevelsCommand
             ? $"{levels.Count} levels in {folder} are sound{(playEvery > 0 ? " and winnable" : "")}"
             : $"{problems.Count} problems in {folder}");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static int Curve(string folder, int from, int to)
+    {
+        if (from < 1 || to < from) return Fail("--from must be 1 or more and --to not below it");
+        Console.WriteLine($"level  moves  weak wins  full wins  weak moves left");
+        var weakTotal = 0;
+        var games = 0;
+        for (var n = from; n <= to; n++)
+        {
+            var path = Path.Combine(folder, $"{n}.json");
+            if (!File.Exists(path)) return Fail($"no level {n} in {folder}");
+            var level = LevelReader.Read(File.ReadAllText(path)).Level;
+            if (level is null) return Fail($"level {n} does not read cleanly");
+            var row = WinCurve.Measure(level);
+            weakTotal += row.WeakWins;
+            games += row.Games;
+            Console.WriteLine($"{row.Level,5}  {row.Moves,5}  {row.WeakWins,5}/{row.Games}  {row.FullWins,7}/{row.Games}  {row.WeakMovesLeft,15:0.0}");
+        }
+        Console.WriteLine($"weak player: {weakTotal} of {games} games won");
+        return 0;
     }
 
     private static void CheckList(string folder, List<Level> levels, List<string> problems)

@@ -22,9 +22,10 @@ public static class PlayCommand
         var services = OptionValues.Text("--services", "FILE", "use the services this JSON file of base URLs names (what candeo serve prints) instead of starting them inside the game");
         var autoPlay = OptionValues.WholeNumber("--auto-play", "N", "press Play and play levels 1..N with the automatic player (headless, with --report)", "a number of levels (1 or more)", min: 1);
         var report = OptionValues.Text("--report", "FILE", "where --auto-play writes its JSON report");
+        var size = OptionValues.WindowSize("--size", "the window's size (default 540x960); a wider window keeps the game's portrait column centred");
         var command = new Command("play", "play the game in a window (the default verb), or headless for a while or an automatic run")
         {
-            profile, scene, headless, seconds, screenshot, at, services, autoPlay, report,
+            profile, scene, headless, seconds, screenshot, at, services, autoPlay, report, size,
         };
         PlayOptions Read(SymbolResult result) => new()
         {
@@ -37,6 +38,8 @@ public static class PlayCommand
             Services = result.GetValue(services),
             AutoPlay = result.GetValue(autoPlay),
             Report = result.GetValue(report),
+            Width = result.GetValue(size)?.Width ?? 540,
+            Height = result.GetValue(size)?.Height ?? 960,
         };
         command.Validators.Add(result =>
         {
@@ -81,6 +84,8 @@ public static class PlayCommand
         {
             ProfileFolder = options.ProfileFolder(),
             App = GameComposition.App,
+            Width = options.Width,
+            Height = options.Height,
             Language = null,
             LogToConsole = true,
             AssetTypes = GameComposition.AssetTypes(),
@@ -112,6 +117,8 @@ public static class PlayCommand
                 ProfileFolder = options.ProfileFolder(),
                 App = GameComposition.App,
                 AssetTypes = GameComposition.AssetTypes(),
+                Width = options.Width,
+                Height = options.Height,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.At,
                 // Screenshots are taken on a fixed clock so the same frame comes out every time.

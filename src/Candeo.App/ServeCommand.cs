@@ -6,9 +6,10 @@ using Candeo.Services.Hosting;
 namespace Candeo.App;
 
 /// <summary>
-/// <c>candeo serve --port P --data DIR [--config FILE] [--rules FILE]</c>: the local services as a standalone server on 127.0.0.1.
-/// Prints one JSON line of base URLs, then the same services as the vendor's libraries are pointed at them (the
-/// emulator layout), then runs until Ctrl+C or SIGTERM.
+/// <c>candeo serve --port P --data DIR [--config FILE] [--rules FILE] [--clock-control]</c>: the local services as a
+/// standalone server on 127.0.0.1. Prints one JSON line of base URLs, then the same services as the vendor's libraries
+/// are pointed at them (the emulator layout), then runs until Ctrl+C or SIGTERM. With --clock-control, holders of the
+/// service credential can move the services' clock forward (journeys across several games).
 /// </summary>
 public static class ServeCommand
 {
@@ -18,12 +19,13 @@ public static class ServeCommand
         var data = OptionValues.Text("--data", "DIR", "the folder holding every service's data", required: true);
         var config = OptionValues.Text("--config", "FILE", "an operator's settings file over the development values");
         var rules = OptionValues.Text("--rules", "FILE", "the database's security rules (the shipped database.rules.json when not given)");
-        var command = new Command("serve", "run the local services as a standalone server on 127.0.0.1, printing one JSON line of base URLs") { port, data, config, rules };
-        command.SetAction(result => Run(result.GetValue(port) ?? 0, result.GetValue(data)!, result.GetValue(config), result.GetValue(rules)));
+        var clockControl = new Option<bool>("--clock-control") { Description = "let holders of the service credential move the services' clock forward (for journeys); off by default" };
+        var command = new Command("serve", "run the local services as a standalone server on 127.0.0.1, printing one JSON line of base URLs") { port, data, config, rules, clockControl };
+        command.SetAction(result => Run(result.GetValue(port) ?? 0, result.GetValue(data)!, result.GetValue(config), result.GetValue(clockControl), result.GetValue(rules)));
         return command;
     }
 
-    public static int Run(int port, string data, string? config, string? rules = null)
+    public static int Run(int port, string data, string? config, bool clockControl = false, string? rules = null)
     {
         if (rules is not null && !File.Exists(rules))
         {
@@ -40,7 +42,8 @@ public static class ServeCommand
             Console.Error.WriteLine($"candeo serve: {e.Message}");
             return 1;
         }
-        return RunAsync(new ServicesOptions { Port = port, DataDirectory = data, Settings = settings, RulesFile = rules }).GetAwaiter().GetResult();
+        return RunAsync(new ServicesOptions { Port = port, DataDirectory = data, Settings = settings, ClockControl = clockControl, RulesFile = rules })
+            .GetAwaiter().GetResult();
     }
 
     private static async Task<int> RunAsync(ServicesOptions options)

@@ -27,5 +27,7 @@ public static class JourneySteps
         OutboxOpenStep.Definition,
         OfflineStep.Definition,
         OnlineStep.Definition,
+        OutboxResetStep.Definition,
+        ClockStep.Definition,
     ];
 }

@@ -12,21 +12,9 @@ public static class WindowMedal
     /// <summary>Adds "Medal" (with the icon as <paramref name="iconName"/>) centred at the top of <paramref name="window"/>.</summary>
     public static SceneObject Add(SceneObject window, Color face, Color rim, string icon, string iconName = "Icon")
     {
-        var medal = WidgetFactory.Panel(window, "Medal", face, HouseStyle.RadiusPill);
+        var medal = WidgetFactory.Medal(window, "Medal", 220, face, rim, icon, iconName);
         medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(220, 220), new Vector2(0, 110));
         medal.Layout().Pivot = new Vector2(0.5f, 0);
-        var image = medal.GetComponent<ImageElement>()!;
-        image.OutlineColor = rim;
-        image.OutlineThickness = 8;
-        image.BlocksPointer = false;
-        var symbol = WidgetFactory.Group(medal, iconName);
-        symbol.Layout().Stretch(40);
-        symbol.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = icon;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
         return medal;
     }
 }

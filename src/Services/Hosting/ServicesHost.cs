@@ -3,6 +3,7 @@ using System.Text.Json;
 using Candeo.Services.Analytics;
 using Candeo.Services.Authentication;
 using Candeo.Services.Backend;
+using Candeo.Services.Clock;
 using Candeo.Services.Configuration;
 using Candeo.Services.Database;
 using Candeo.Services.Daytime;
@@ -69,8 +70,10 @@ public sealed class ServicesHost : IAsyncDisposable
     {
         Directory.CreateDirectory(options.DataDirectory);
         var settings = options.Settings ?? ServiceSettings.Load();
-        var context = new ServiceContext(settings, Path.GetFullPath(options.DataDirectory), options.Clock, options);
+        var clock = options.ClockControl ? new ShiftedClock(options.Clock) : options.Clock;
+        var context = new ServiceContext(settings, Path.GetFullPath(options.DataDirectory), clock, options);
         var modules = options.Modules ?? DefaultModules();
+        if (clock is ShiftedClock shifted) modules = [.. modules, new ClockModule(shifted)];
 
         // No logging providers: request lines would carry tokens in their query strings.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
