@@ -72,7 +72,7 @@ public static class JourneyCommand
         var passed = false;
         try
         {
-            if (ServiceEndpoints.OpenOrReport(options.Services, profile) is not { } endpoints)
+            if (ServiceEndpoints.OpenOrReport(options.Services, profile, clockControl: true) is not { } endpoints)
                 return 1;
             try
             {

@@ -24,14 +24,15 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     public IReadOnlyDictionary<string, string> Urls { get; }
 
     /// <summary>
-    /// The services a game uses: the hosts <paramref name="file"/> names, or the stand-ins started in this process;
-    /// null, with the reason printed, when they cannot be had.
+    /// The services a game uses: the hosts <paramref name="file"/> names, or the stand-ins started in this process
+    /// (their clock movable with the service credential when <paramref name="clockControl"/>); null, with the reason
+    /// printed, when they cannot be had.
     /// </summary>
-    public static ServiceEndpoints? OpenOrReport(string? file, string profileFolder)
+    public static ServiceEndpoints? OpenOrReport(string? file, string profileFolder, bool clockControl = false)
     {
         try
         {
-            return file is not null ? FromFile(file) : StartEmbeddedAsync(profileFolder).GetAwaiter().GetResult();
+            return file is not null ? FromFile(file) : StartEmbeddedAsync(profileFolder, clockControl).GetAwaiter().GetResult();
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException or InvalidOperationException)
         {
@@ -42,12 +43,18 @@ public sealed class ServiceEndpoints : IAsyncDisposable
 
     /// <summary>
     /// Starts the stand-ins on a free loopback port with their data in the profile. Their mail outbox opens to a
-    /// key made for this run, which the game is given ("outboxKey"), so the player can read the mail sent to them.
+    /// key made for this run, which the game is given ("outboxKey"), so the player can read the mail sent to them;
+    /// <paramref name="clockControl"/> lets the holder of the service credential move their clock forward (journeys).
     /// </summary>
-    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder)
+    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder, bool clockControl = false)
     {
         var key = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
-        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services"), OutboxKey = key });
+        var host = await ServicesHost.StartAsync(new ServicesOptions
+        {
+            DataDirectory = Path.Combine(profileFolder, "services"),
+            OutboxKey = key,
+            ClockControl = clockControl,
+        });
         return new ServiceEndpoints(host.Urls, host, key);
     }
 

@@ -21,6 +21,7 @@ public static class JourneySteps
         ExpectNotStep.Definition,
         ExpectDbStep.Definition,
         ExpectLogStep.Definition,
+        ExpectLogCountStep.Definition,
         ScreenshotStep.Definition,
         RestartStep.Definition,
         AutoplayStep.Definition,
@@ -28,5 +29,7 @@ public static class JourneySteps
         OfflineStep.Definition,
         OnlineStep.Definition,
         OutboxResetStep.Definition,
+        ClockStep.Definition,
+        PushStep.Definition,
     ];
 }

@@ -14,8 +14,9 @@ public partial class Player
     /// <summary>
     /// A Pix request for <paramref name="coinsToTrade"/> points, written with its debit entry ("pix_transfer_" + a
     /// fresh hash, named in the request's "type_gain") and the new balance in one update: the request is never
-    /// stored without the debit, nor the debit without the request. The debit counts at once; when the update fails
-    /// it is taken back and the points are as they were. The callback is told once, on the main thread.
+    /// stored without the debit, nor the debit without the request. The debit counts at once; when the update is
+    /// refused it is taken back and the points are as they were. While the services are out of reach the update
+    /// waits in the database client's queue, and the callback is told once it is stored (or refused).
     /// </summary>
     public void PixRequestForTradePoints(PixUser pixUser, int coinsToTrade, Action<ServerResultBase>? CallbackServer = null)
     {
@@ -47,12 +48,14 @@ public partial class Player
         });
     }
 
+    /// <summary>Removes a debit whose update was refused; bookings written meanwhile counted it, so the balance is written again after them.</summary>
     void TakeBack(string type_gain)
     {
         if (encryptExtract.Plain is not { } statement || !statement.data_extract.Remove(type_gain))
             return;
         lumo_points = statement.GetSumPointsExtract();
         encryptExtract.EncipherInBackground(statement, Copy(statement));
+        _ = WritePoints();
     }
 
     /// <summary>

@@ -10,8 +10,13 @@ using LumoMedia;
 
 namespace Candeo;
 
-/// <summary>One entry tile of the hub: a fixed slot, a caption, a white icon on a coloured face, and what a press does.</summary>
-public sealed record MenuTile(int Slot, string Name, StringID Caption, string Icon, ButtonLook Look, Action OnClick);
+/// <summary>
+/// One entry tile of the hub: a fixed slot, a caption, a white icon on a coloured face, and what a press does;
+/// <paramref name="Decorate"/>, when given, adds what the feature shows on its tile (a badge, a live view) to the
+/// tile once it is built.
+/// </summary>
+public sealed record MenuTile(int Slot, string Name, StringID Caption, string Icon, ButtonLook Look, Action OnClick,
+    Action<SceneObject>? Decorate = null);
 
 /// <summary>
 /// The row of entry tiles on the hub of scene 1. A feature adds its tile once (its preload is a good place):
@@ -92,12 +97,15 @@ public static class MenuTiles
             InterfaceSounds.Play(InterfaceSounds.Click);
             tile.OnClick();
         };
-        var caption = WidgetFactory.Label(root, "Caption", tile.Caption.GetString(), HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
+        // Under the button's object, so the caption names the button (a journey's "click Extrato").
+        var caption = WidgetFactory.Label(face, "Caption", tile.Caption.GetString(), HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
         caption.Layout().Place(new Vector2(0.5f, 1), new Vector2(TileSize + Gap, CaptionHeight));
+        caption.Layout().Pivot = new Vector2(0.5f, 0);
         var text = caption.GetComponent<TextElement>()!;
         text.Wrap = false;
         text.Overflow = TextOverflow.Shrink;
         text.ShadowColor = new Color(0, 0, 0, 70);
         text.ShadowOffset = new Vector2(0, 3);
+        tile.Decorate?.Invoke(root);
     }
 }

@@ -18,6 +18,10 @@ public static class SystemTemplates
         resources.RegisterTemplate(WarningRegisterModalTemplate.Template);
         resources.RegisterTemplate(ForgotPasswordWindowTemplate.Template);
         resources.RegisterTemplate(SelectAvatarWindowTemplate.Template);
+        resources.RegisterTemplate(WeekChallengeModalTemplate.Template);
+        resources.RegisterTemplate(TintedWeekChallengeModalTemplate.Template);
+        resources.RegisterTemplate(ExtractPointsTemplate.Template);
+        resources.RegisterTemplate(MultiplierPointsModalTemplate.Template);
         resources.RegisterTemplate(AmountPointsModalTemplate.Template);
         resources.RegisterTemplate(PixFormModalTemplate.Template);
         resources.RegisterTemplate(PayPalFormModalTemplate.Template);

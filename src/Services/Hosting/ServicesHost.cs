@@ -3,6 +3,7 @@ using System.Text.Json;
 using Candeo.Services.Analytics;
 using Candeo.Services.Authentication;
 using Candeo.Services.Backend;
+using Candeo.Services.Clock;
 using Candeo.Services.Configuration;
 using Candeo.Services.Database;
 using Candeo.Services.Daytime;
@@ -62,15 +63,17 @@ public sealed class ServicesHost : IAsyncDisposable
     public static IReadOnlyList<IServiceModule> DefaultModules() =>
     [
         new DatabaseModule(), new AuthenticationModule(), new AnalyticsModule(), new RemoteConfigModule(), new BackendModule(),
-        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(),
+        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(), new Messaging.MessagingModule(),
     ];
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
     {
         Directory.CreateDirectory(options.DataDirectory);
         var settings = options.Settings ?? ServiceSettings.Load();
-        var context = new ServiceContext(settings, Path.GetFullPath(options.DataDirectory), options.Clock, options);
+        var clock = options.ClockControl ? new ShiftedClock(options.Clock) : options.Clock;
+        var context = new ServiceContext(settings, Path.GetFullPath(options.DataDirectory), clock, options);
         var modules = options.Modules ?? DefaultModules();
+        if (clock is ShiftedClock shifted) modules = [.. modules, new ClockModule(shifted)];
 
         // No logging providers: request lines would carry tokens in their query strings.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -90,7 +93,7 @@ public sealed class ServicesHost : IAsyncDisposable
         app.Use(AnswerFaultsAsync);
         app.UseRouting();
         foreach (var module in modules) module.MapEndpoints(app);
-        app.MapFallback((HttpContext http) => Results.Json(new { error = "Not found" }, statusCode: 404));
+        app.MapFallback(HostedError.NotFound);
 
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -118,7 +121,7 @@ public sealed class ServicesHost : IAsyncDisposable
             var message = status == 500 ? "Internal error" : e.Message;
             http.Response.Clear();
             http.Response.StatusCode = status;
-            await http.Response.WriteAsJsonAsync(new { error = new { code = status, message } });
+            await http.Response.WriteAsJsonAsync(HostedError.Body(status, message));
         }
     }
 

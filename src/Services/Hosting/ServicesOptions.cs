@@ -14,6 +14,12 @@ public sealed record ServicesOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// Whether time can be moved on from outside ("clock" with the service credential). Off unless the services
+    /// run for tests or journeys, or the operator asks for it.
+    /// </summary>
+    public bool ClockControl { get; init; }
+
     /// <summary>The modules to run; every stand-in (<see cref="ServicesHost.DefaultModules"/>) when not given.</summary>
     public IReadOnlyList<IServiceModule>? Modules { get; init; }
 

@@ -61,6 +61,12 @@ public sealed class JourneyScriptTests
     [InlineData("expect-db players/a.b 1", "is not a database path")]
     [InlineData("expect-db players/x", "missing JSON")]
     [InlineData("restart now", "unexpected 'now'")]
+    [InlineData("clock 24h", "DURATION must be + and whole days, hours, minutes or seconds in that order (+24h, +23h59m59s), not '24h'")]
+    [InlineData("clock +1m2h", "in that order (+24h, +23h59m59s), not '+1m2h'")]
+    [InlineData("clock +", "not '+'")]
+    [InlineData("clock +1.5h", "not '+1.5h'")]
+    [InlineData("clock +0s", "DURATION must be above 0 and at most 3650 days, not '+0s'")]
+    [InlineData("clock +3651d", "at most 3650 days, not '+3651d'")]
     public void A_bad_line_is_refused_before_anything_runs_with_its_number_the_line_and_why(string line, string message)
     {
         var error = Assert.Throws<JourneySyntaxException>(() => JourneyScript.Parse(line, "x.journey"));

@@ -105,6 +105,41 @@ public sealed class WorldStepTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Clock_moves_the_services_clock_and_the_games_synchronised_clock_forward_together()
+    {
+        await using var host = await ServicesHost.StartAsync(new ServicesOptions
+        {
+            DataDirectory = Path.Combine(_data, "clocked"),
+            Settings = _settings,
+            ClockControl = true,
+        });
+        using var services = new JourneyServices(host.Urls, _settings.ProjectId, _settings.ServiceCredential);
+        var synchronised = new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc);
+        (LumoMedia.ServerTime.dateTime, LumoMedia.ServerTime.isInicialized) = (synchronised, true);
+        try
+        {
+            var report = _form.Run("clock +23h59m59s\nclock +1s", services);
+
+            Assert.All(report.Steps, step => Assert.Equal(StepOutcome.Passed, step.Outcome));
+            Assert.Equal(synchronised.AddDays(1), LumoMedia.ServerTime.dateTime);
+            var now = await _http.SendAsync(services.AsService(HttpMethod.Get, host.Urls["clock"] + "/v1/now"));
+            Assert.Equal(86400, (await now.Content.ReadFromJsonAsync<JsonObject>())!["offsetSeconds"]!.GetValue<double>());
+        }
+        finally
+        {
+            LumoMedia.ServerTime.isInicialized = false;
+        }
+    }
+
+    [Fact]
+    public void Clock_against_services_that_do_not_let_their_clock_move_says_how_to_start_them()
+    {
+        var report = _form.Run("clock +24h", _services);
+
+        Assert.Equal("the services in use do not let their clock be moved (start candeo serve with --clock-control)", report.Steps[0].Reason);
+    }
+
+    [Fact]
     public void Expect_db_with_uid_and_nobody_signed_in_says_so()
     {
         var report = _form.Run("expect-db players/{uid}/lumo_points 10", _services);

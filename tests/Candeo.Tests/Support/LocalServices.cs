@@ -42,7 +42,7 @@ public sealed class LocalServices : IAsyncDisposable, IDisposable
         Directory.CreateDirectory(data);
         prepare?.Invoke(data);
         var settings = ServiceSettings.Load().With("passwordHashIterations", "1000");
-        var host = ServicesHost.StartAsync(new ServicesOptions { DataDirectory = data, Settings = settings, Modules = modules })
+        var host = ServicesHost.StartAsync(new ServicesOptions { DataDirectory = data, Settings = settings, Modules = modules, ClockControl = true })
             .GetAwaiter().GetResult();
         SystemConfiguration.Reset();
         UseUrls(host.Urls);

@@ -3,27 +3,19 @@ using LumoMedia.DataBase;
 
 namespace Candeo.Tests.Database.Invites;
 
-/// <summary>A Pix request whose update fails stores nothing and leaves the points as they were.</summary>
+/// <summary>A guest's Pix request, which the rules refuse: nothing is stored and the points are as they were.</summary>
 public sealed class PixRequestFailureTests() : SignedInPlayerTest
 {
     static Player Player => Player.current!;
 
-    [Theory]
-    [InlineData("refused by the rules (a guest)")]
-    [InlineData("the services cannot be reached")]
-    public void A_failed_request_takes_its_debit_back_and_a_gain_booked_meanwhile_keeps_its_own_balance(string failure)
+    [Fact]
+    public void A_refused_request_takes_its_debit_back_and_a_gain_booked_meanwhile_ends_with_the_right_balance()
     {
         var start = Player.GetPointsProtected();
-        var offline = failure.StartsWith("the services", StringComparison.Ordinal);
         ServerResultBase? result = null;
-        Services.Host.RefusesConnections = offline;
         Db.Runtime.MainThread.Post(_ =>
         {
-            Player.PixRequestForTradePoints(PixRequestTests.Request(), 100, r =>
-            {
-                result = r;
-                Services.Host.RefusesConnections = false;
-            });
+            Player.PixRequestForTradePoints(PixRequestTests.Request(), 100, r => result = r);
             Assert.Equal(start - 100, Player.GetPointsProtected());
             Player.SetPointsDB(10, "level_1", "");
         }, null);

@@ -61,6 +61,26 @@ public sealed class PixRequestTests() : SignedInPlayerTest(confirmedEmail: "pix@
     }
 
     [Fact]
+    public void A_request_made_while_the_services_are_out_of_reach_goes_out_with_its_debit_when_they_return()
+    {
+        var start = Player.GetPointsProtected();
+        ServerResultBase? result = null;
+        Services.Host.RefusesConnections = true;
+        Db.Runtime.MainThread.Post(_ => Player.PixRequestForTradePoints(Request(), 100, r => result = r), null);
+        Db.Host.Step(60);
+        Assert.Null(result);
+        Assert.Equal(start - 100, Player.GetPointsProtected());
+
+        Services.Host.RefusesConnections = false;
+        Db.Until(() => result is not null, 40);
+
+        Assert.True(result!.isSuccess);
+        var request = Assert.Single(Services.Stored($"pix_for_trade_points/{Uid}")!.AsObject()).Value!;
+        Assert.Equal(-100, Services.Stored($"extract_points/{Uid}/data_extract/{request["type_gain"]!.GetValue<string>()}/point_received")!.GetValue<int>());
+        Assert.Equal(start - 100, Services.Stored($"players/{Uid}/lumo_points")!.GetValue<int>());
+    }
+
+    [Fact]
     public void Entries_booked_elsewhere_are_taken_in_and_counted_in_the_balance()
     {
         var start = Player.GetPointsProtected();
