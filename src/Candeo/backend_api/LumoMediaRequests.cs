@@ -47,7 +47,7 @@ public static class LumoMediaRequests
     /// the same request: the backend takes the points once and answers as the first time.
     /// </summary>
     public static TaskRoutine SetFormPaypal(PayPalUser user, int points_to_trade, string requestKey, Action<ServerResult<ResultTradePoints>>? CallbackServer) =>
-        SignedJson("LumoFormNationalPayPal", CallbackServer, requestKey,
+        KeyedJson("LumoFormNationalPayPal", CallbackServer, requestKey,
             DeviceId, user.name, user.email_paypal, user.email, user.cep, user.state, user.phone, user.country, points_to_trade);
 
     public static TaskRoutine StatusProduct(Product product, Action<ServerResult<StatusProduct>>? CallbackServer) =>
@@ -58,7 +58,7 @@ public static class LumoMediaRequests
 
     /// <summary>As <see cref="SetFormPaypal(PayPalUser, int, string, Action{ServerResult{ResultTradePoints}})"/>, a request key makes a repeat the same request.</summary>
     public static TaskRoutine SetFormProduct(Product product, UserForm user, string requestKey, Action<ServerResult<Dictionary<string, object?>>>? CallbackServer) =>
-        SignedJson("LumoFormProduct", CallbackServer, requestKey,
+        KeyedJson("LumoFormProduct", CallbackServer, requestKey,
             DeviceId, user.name, user.email, user.phone, product.id, product.price, user.address, user.number, user.city,
             user.neighborhood, user.state, user.cep, user.reference_point, user.complement);
 
@@ -112,7 +112,7 @@ public static class LumoMediaRequests
     }
 
     /// <summary>A signed call that names its request ("Idempotency-Key"), so the backend answers a repeat as the first time.</summary>
-    static TaskRoutine SignedJson<T>(string id, Action<ServerResult<T>>? callback, string requestKey, params object?[] parms)
+    static TaskRoutine KeyedJson<T>(string id, Action<ServerResult<T>>? callback, string requestKey, params object?[] parms)
         where T : class
     {
         var url = Template(id).GetURLValue(parms);
