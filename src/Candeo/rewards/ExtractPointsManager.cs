@@ -38,6 +38,8 @@ public sealed class ExtractPointsManager : Component
     public float pageAhead = 600;
 
     List<ExtractUserData> _rows = new();
+    List<ExtractUserData> _statementRows = new();
+    List<ExtractUserData> _requestRows = new();
     int _next;
     long _pageFrame = -1;
 
@@ -48,7 +50,10 @@ public sealed class ExtractPointsManager : Component
     public static CultureInfo DateCulture =>
         CultureInfo.CurrentCulture.Name.Length > 0 ? CultureInfo.CurrentCulture : CultureInfo.GetCultureInfo("pt-BR");
 
-    protected override void OnCreated()
+    protected override void OnCreated() => ReadStatement();
+
+    /// <summary>Reads the statement again (a cash-out request changed its state, and with it maybe the statement).</summary>
+    public void ReadStatement()
     {
         Loading.ShowLoading();
         if (Player.current?.id is not { } id || DB_Controller.dbSchema is not { } schema)
@@ -140,8 +145,21 @@ public sealed class ExtractPointsManager : Component
         return rows.Values.OrderBy(row => row.date).ToList();
     }
 
-    /// <summary>Fills the table with the statement's rows that have points and the total of all of them.</summary>
-    public void LoadExtractPoints(DataBase.ExtractPoints extractPoints) => LoadRows(ConverExtractPointsToUser(extractPoints));
+    /// <summary>Fills the table with the statement's rows that have points (and the requests' rows) and the total of all of them.</summary>
+    public void LoadExtractPoints(DataBase.ExtractPoints extractPoints)
+    {
+        _statementRows = ConverExtractPointsToUser(extractPoints);
+        LoadRows(Merged());
+    }
+
+    /// <summary>Shows the cash-out requests' rows among the statement's, by date.</summary>
+    public void ShowRequests(IReadOnlyList<ExtractUserData> requestRows)
+    {
+        _requestRows = requestRows.ToList();
+        LoadRows(Merged());
+    }
+
+    List<ExtractUserData> Merged() => _statementRows.Concat(_requestRows).OrderBy(row => row.date).ToList();
 
     /// <summary>Fills the table with the display rows (of any kind) that have points, in the order given, and the total of all.</summary>
     public void LoadRows(IReadOnlyList<ExtractUserData> rows)
@@ -151,7 +169,7 @@ public sealed class ExtractPointsManager : Component
         foreach (var row in rows)
             total += row.points;
         resultRow.SetRowText(0, total.ToString(CultureInfo.InvariantCulture));
-        _rows = rows.Where(row => row.points != 0).ToList();
+        _rows = rows.Where(row => row.IsShown).ToList();
         _next = 0;
         AddPage();
         emptyNotice?.SetActive(_rows.Count == 0);

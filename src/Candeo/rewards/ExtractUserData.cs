@@ -29,6 +29,9 @@ public class ExtractUserData
         this.points = points;
     }
 
+    /// <summary>Whether the table shows the row: one with points (a request row says its state instead).</summary>
+    public virtual bool IsShown => points != 0;
+
     /// <summary>The date, the description and the points, as the table shows them.</summary>
     public virtual string[] Cells(CultureInfo culture) =>
         [date == DateTime.MinValue ? UnknownDate : date.ToString(culture), desc, PointsText(points)];

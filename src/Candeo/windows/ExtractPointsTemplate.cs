@@ -78,13 +78,14 @@ public static class ExtractPointsTemplate
             w.delayClose = 0.25f;
             w.duration = 0.4f;
         });
-        root.AddComponent<ExtractPointsManager>(m =>
+        var manager = root.AddComponent<ExtractPointsManager>(m =>
         {
             m.tablePoints = table;
             m.resultRow = balance;
             m.emptyNotice = empty;
             m.scrollRows = list.GetComponent<ScrollArea>();
         });
+        root.AddComponent<PixRequestsListing>(l => l.manager = manager);
         WindowMotion.Attach(root, window);
         root.SetActive(false);
         return root;

@@ -73,4 +73,5 @@ public static class CashOutTexts
     public const int OptionalTooLong = 193;
     public const int Refused = 194;
     public const int PixRequestRow = 195;
+    public const int PixReferralRow = 196;
 }
