@@ -33,7 +33,7 @@ public sealed class PixTradeForm : RegisterForm
 
     /// <summary>One key input per key type, in the order of <see cref="PixKeyType"/>.</summary>
     public List<RegexInputField> dropdownOptions = new();
-    public PixKeyType keyPix = PixKeyType.Email;
+    public PixKeyType keyPix = PixKeyType.CPF_CNPJ;
     public RegexInputField? currentKeyPix;
     public int successMenssage = CashOutTexts.PixSuccess;
     public EventList sucessSendMenssage = new();
