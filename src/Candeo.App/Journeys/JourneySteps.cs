@@ -31,5 +31,6 @@ public static class JourneySteps
         OutboxResetStep.Definition,
         ClockStep.Definition,
         PushStep.Definition,
+        ProductStatusStep.Definition,
     ];
 }
