@@ -40,16 +40,18 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         void Call(string path, Func<BackendQuery, string, JsonObject> handler) =>
             endpoints.MapGet(prefix + path, (HttpContext http) => Answer(http, prefix, handler));
         // changes points or money: the player's account must call (with a confirmed address for a cash-out)
-        void Paid(string path, Func<BackendQuery, string, JsonObject> handler, bool cashOut = false) =>
-            endpoints.MapGet(prefix + path, (HttpContext http) => players.Uid(http, cashOut, out var reason) is { } uid
-                ? Answer(http, prefix, (q, _) => handler(q, uid))
+        // (a person's browser, which carries no token, gets the page when there is one)
+        void Paid(string path, Func<BackendQuery, string, JsonObject> handler, bool cashOut = false, Func<IResult>? page = null) =>
+            endpoints.MapGet(prefix + path, (HttpContext http) =>
+                page is not null && http.Request.Headers.Authorization.Count == 0 ? page()
+                : players.Uid(http, cashOut, out var reason) is { } uid ? Answer(http, prefix, (q, _) => handler(q, uid))
                 : Results.Json(new JsonObject { ["success"] = false, ["reason"] = reason }, statusCode: 401));
         // ... for a device tied to that account (a cash-out may come from a device that never called before)
-        void Bound(string path, Func<BackendQuery, JsonObject> handler, bool cashOut = false) => Paid(path, (q, uid) =>
+        void Bound(string path, Func<BackendQuery, JsonObject> handler, bool cashOut = false, Func<IResult>? page = null) => Paid(path, (q, uid) =>
         {
             store.Bind(q.Device(), uid, takeOver: false, Now, create: cashOut);
             return handler(q);
-        }, cashOut);
+        }, cashOut, page);
         // ... whose points come from the account's statement
         void Ledger(string path, Func<BackendQuery, string, JsonObject> handler) => Paid(path, (q, uid) =>
         {
@@ -65,7 +67,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         Call("/v1/users/country", (q, _) => RegisterCountry(q));
         Bound("/v1/points/gain", PointsGain);
         Call("/v1/points/extract", (q, _) => PointsExtract(q));
-        Bound("/v1/points/transfer", TransferPoints);
+        Bound("/v1/points/transfer", TransferPoints, page: () => PrizesPage.Render(catalogue));
         Call("/v1/offerwall", OfferWall);
         Bound("/v1/offerwall/answer", OfferWallAnswer);
         Call("/v1/offerwall/postback", (q, _) => OfferWallPostback(q));

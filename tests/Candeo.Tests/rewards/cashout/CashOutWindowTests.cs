@@ -132,6 +132,20 @@ public sealed class CashOutWindowTests : SignedInPlayerTest
     }
 
     [Fact]
+    public async Task More_prizes_opens_the_backends_prizes_page_in_the_browser()
+    {
+        var products = Open(ProductsModalTemplate.WindowName).GetComponent<Products>()!;
+        Db.Runtime.MainThread.Post(_ => products.LumoTradeEventButton(), null);
+        Db.Host.Step(2);
+
+        var link = Assert.Single(Db.Host.Shell.OpenedLinks);
+        Assert.Contains($"/v1/points/transfer?device_id={Db.DeviceId}&last_level=0&points=200", link);
+        using var browser = new HttpClient();
+        var page = await browser.GetStringAsync(link);
+        Assert.Contains("<b>Kit de adesivos Candeo</b> — 100 pontos", page);
+    }
+
+    [Fact]
     public void A_paypal_request_beyond_the_balance_is_refused_by_the_backend_and_changes_no_points()
     {
         Give(100);
