@@ -26,10 +26,7 @@ public sealed class PayPalForm : RegisterForm
     /// <summary>The line that says how much goes to the account.</summary>
     public TextElement? amountText;
 
-    /// <summary>The key of a request whose answer never came, and its points: sent again, it is the same request.</summary>
-    static (string Key, int Points)? _unanswered;
-
-    static PayPalForm() => Candeo.StaticState.Register(() => _unanswered = null);
+    static readonly UnansweredRequest Unanswered = new();
 
     protected override void OnEnabled()
     {
@@ -81,8 +78,7 @@ public sealed class PayPalForm : RegisterForm
         };
         Loading.ShowLoading();
         var points = amount.coinsValue;
-        var key = _unanswered is { } open && open.Points == points ? open.Key : HashUtilitys.GenerateHash();
-        _unanswered = (key, points);
+        var key = Unanswered.KeyFor(points);
         if (confirmButton is not null)
             confirmButton.Interactable = false;
         var user = payPalUser;
@@ -95,7 +91,7 @@ public sealed class PayPalForm : RegisterForm
         if (confirmButton is not null)
             confirmButton.Interactable = true;
         if (result.isSuccess)
-            _unanswered = null;
+            Unanswered.Answered();
         if (this.IsAlive() && GetComponent<Window>() is { } window)
             WindowManager.CloseWindow(window);
         if (!result.isSuccess || result.result is not { success: true } trade)

@@ -23,9 +23,7 @@ public sealed class ProductsForm : RegisterForm
     /// <summary>The line that names the product on its way.</summary>
     public TextElement? productText;
 
-    static (string Key, int Product)? _unanswered;
-
-    static ProductsForm() => Candeo.StaticState.Register(() => _unanswered = null);
+    static readonly UnansweredRequest Unanswered = new();
 
     protected override void OnEnabled()
     {
@@ -60,8 +58,7 @@ public sealed class ProductsForm : RegisterForm
             phone = values[10],
         };
         Loading.ShowLoading();
-        var key = _unanswered is { } open && open.Product == product.id ? open.Key : HashUtilitys.GenerateHash();
-        _unanswered = (key, product.id);
+        var key = Unanswered.KeyFor(product.id);
         if (confirmButton is not null)
             confirmButton.Interactable = false;
         LumoMediaRequests.SetFormProduct(product, user, key, Answered);
@@ -73,7 +70,7 @@ public sealed class ProductsForm : RegisterForm
         if (confirmButton is not null)
             confirmButton.Interactable = true;
         if (result.isSuccess)
-            _unanswered = null;
+            Unanswered.Answered();
         if (this.IsAlive() && GetComponent<Window>() is { } window)
             WindowManager.CloseWindow(window);
         var done = result.isSuccess && result.result is { } answer && answer.TryGetValue("success", out var success) && success is true;
