@@ -13,7 +13,7 @@ public sealed class UnansweredRequest
     /// <summary>The key to send for <paramref name="subject"/>: the open one when it was for the same, else a fresh one.</summary>
     public string KeyFor(int subject)
     {
-        var key = _open is { } open && open.Subject == subject ? open.Key : HashUtilitys.GenerateHash();
+        var key = _open is { } open && open.Subject == subject ? open.Key : Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
         _open = (key, subject);
         return key;
     }
