@@ -8,6 +8,7 @@ using Candeo.Engine.UI.Text;
 using Candeo.Engine.UI.Widgets;
 using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Session;
+using Candeo.admob;
 using LumoMedia;
 using LumoMedia.SceneManagement;
 using Tools;
@@ -29,6 +30,7 @@ public static class MainScene
         var session = KitSession.Of(GameRuntime.Current);
         new SceneObject(nameof(CandeoManager)).AddComponent<CandeoManager>();
         new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
+        new SceneObject(nameof(AdsManager)).AddComponent<AdsManager>();
 
         var map = LevelMapBuilder.Build();
         var canvas = map.SceneObject.Parent!;

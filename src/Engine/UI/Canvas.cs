@@ -25,6 +25,9 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
     /// <summary>0 follows the window width, 1 the height; 0.5 weighs both.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>Lays out over the whole screen, the runtime's <see cref="BottomBand"/> included (what draws in the band).</summary>
+    public bool DrawsInBottomBand;
+
     readonly List<DrawEntry> _entries = new();
     readonly UiPainter _painter = new();
 
@@ -100,7 +103,8 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
         ScaleFactor = Scaling == CanvasScaling.ScaleWithScreen
             ? ScreenScale.Factor(new Vector2(screenWidth, screenHeight), ReferenceResolution, MatchWidthOrHeight)
             : 1;
-        Rect = new Rect(0, 0, screenWidth / ScaleFactor, screenHeight / ScaleFactor);
+        var band = DrawsInBottomBand ? 0 : Runtime.BottomBand.Height;
+        Rect = new Rect(0, 0, screenWidth / ScaleFactor, Math.Max(0, screenHeight / ScaleFactor - band));
         var toScreen = Matrix3x2.CreateScale(ScaleFactor);
         _entries.Clear();
         var screen = new Rect(0, 0, screenWidth, screenHeight);

@@ -31,7 +31,7 @@ public sealed class LostPopup : KitPopup
         var more = ButtonAt(0);
         more.Look = ButtonLook.Success;
         VideoBadge.Add(more.SceneObject);
-        OnClick(0, () => OfferVideo(more, () =>
+        OnClick(0, () => OfferVideo(() =>
         {
             Close();
             Match.Continue(ContinueMoves);
