@@ -29,6 +29,7 @@ public static class GameComposition
         GameBridge.Install(runtime, kit);
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
         runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
+        runtime.Scenes.Add(AdsDemoScene.Name, AdsDemoScene.Build);
     }
 
     static AppIdentity ReadIdentity(Assembly assembly)

@@ -2,6 +2,7 @@ using Candeo.App.Journeys;
 using Candeo.Engine.Device;
 using Candeo.Engine.Hosting;
 using Candeo.PuzzleKit.Session;
+using DeviceClock = LumoMedia.DeviceClock;
 using FaderImage = LumoMedia.FaderImage;
 
 namespace Candeo.App;
@@ -29,6 +30,7 @@ sealed class JourneyGame : IJourneyGame
     /// <summary>Starts the game; throws <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
     public static JourneyGame Start(string profile, bool windowed)
     {
+        DeviceClock.Reset();
         var game = new JourneyGame(profile, windowed);
         game.Open();
         return game;
@@ -82,7 +84,7 @@ sealed class JourneyGame : IJourneyGame
             (_host, _hostLifetime) = (headless, headless);
         }
         _signals = new QuitOnSignals(_host.Runtime);
-        PlayCommand.Start(_host.Runtime, new PlayOptions { Profile = _profile }, new KitOptions { Seed = () => _seeds++ });
+        PlayCommand.Start(_host.Runtime, new PlayOptions { Profile = _profile }, new KitOptions { Seed = () => _seeds++, Clock = () => DeviceClock.UtcNow });
     }
 
     void Close()

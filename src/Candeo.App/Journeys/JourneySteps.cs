@@ -25,5 +25,9 @@ public static class JourneySteps
         RestartStep.Definition,
         AutoplayStep.Definition,
         OutboxOpenStep.Definition,
+        ConfigStep.Definition,
+        AdServerStep.Definition,
+        DeviceClockStep.Definition,
+        RunOutOfMovesStep.Definition,
     ];
 }

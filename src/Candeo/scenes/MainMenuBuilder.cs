@@ -9,6 +9,7 @@ using Candeo.Engine.UI.Widgets;
 using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Views;
 using LumoMedia;
+using LumoMedia.Advertising;
 
 namespace Candeo;
 
@@ -77,6 +78,8 @@ static class MainMenuBuilder
         var note = WidgetFactory.Label(canvas, "Note", "Seus pontos ficam guardados na sua conta.", HouseStyle.SmallSize,
             HouseStyle.Card.WithAlpha(200), align: HorizontalAlign.Center);
         note.Layout().TopBand(1570, 70, 120);
+
+        PromotionButton.Build(canvas);
 
         var menu = canvas.AddComponent<MainMenu>(m =>
         {

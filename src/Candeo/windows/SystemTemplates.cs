@@ -11,5 +11,6 @@ public static class SystemTemplates
         resources.RegisterTemplate(DefaultPopupTemplate.Template);
         resources.RegisterTemplate(GameStartMessageTemplate.Template);
         resources.RegisterTemplate(WaitModeModalTemplate.Template);
+        resources.RegisterTemplate(ModalMeetOtherGamesTemplate.Template);
     }
 }

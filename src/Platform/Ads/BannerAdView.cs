@@ -49,27 +49,31 @@ public sealed class BannerAdView : Component
         rect.SizeDelta = new Vector2(0, Height);
         var background = banner.AddComponent<ImageElement>(i => i.Color = Color.White);
         banner.AddComponent<Button>(b => b.Look = null);
+        // The ad itself on a white card; the background colour shows around it.
+        var content = WidgetFactory.Panel(banner, "Content", Color.White, 14);
+        content.Layout().Stretch(6);
+        content.GetComponent<ImageElement>()!.BlocksPointer = false;
 
-        var icon = WidgetFactory.Group(banner, "Icon");
-        icon.Layout().Place(new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(16, 0));
+        var icon = WidgetFactory.Group(content, "Icon");
+        icon.Layout().Place(new Vector2(0, 0.5f), new Vector2(92, 92), new Vector2(12, 0));
         var iconImage = icon.AddComponent<ImageElement>(i =>
         {
             i.CornerRadius = 20;
             i.PreserveAspect = true;
             i.BlocksPointer = false;
         });
-        var tag = WidgetFactory.Panel(banner, "Tag", HouseStyle.Gold, 8);
-        tag.Layout().Place(new Vector2(0, 0), new Vector2(84, 30), new Vector2(6, 6));
+        var tag = WidgetFactory.Panel(content, "Tag", HouseStyle.Gold, 8);
+        tag.Layout().Place(new Vector2(0, 0), new Vector2(84, 30), new Vector2(2, 2));
         tag.GetComponent<ImageElement>()!.BlocksPointer = false;
         WidgetFactory.Label(tag, "Text", "Anúncio", 20, HouseStyle.Text, bold: true, HorizontalAlign.Center).Layout().Stretch();
 
-        var headline = Text(banner, "Headline", 38, bold: true, HouseStyle.Text);
-        headline.Layout().Place(new Vector2(0, 0), new Vector2(620, 56), new Vector2(128, 10));
-        var body = Text(banner, "Body", 28, bold: false, HouseStyle.TextMuted);
-        body.Layout().Place(new Vector2(0, 0), new Vector2(620, 44), new Vector2(128, 64));
+        var headline = Text(content, "Headline", 38, bold: true, HouseStyle.Text);
+        headline.Layout().Place(new Vector2(0, 0), new Vector2(620, 56), new Vector2(120, 6));
+        var body = Text(content, "Body", 28, bold: false, HouseStyle.TextMuted);
+        body.Layout().Place(new Vector2(0, 0), new Vector2(620, 44), new Vector2(120, 60));
 
-        var cta = WidgetFactory.Panel(banner, "CallToAction", HouseStyle.Secondary, HouseStyle.RadiusPill);
-        cta.Layout().Place(new Vector2(1, 0.5f), new Vector2(280, 84), new Vector2(-20, 0));
+        var cta = WidgetFactory.Panel(content, "CallToAction", HouseStyle.Secondary, HouseStyle.RadiusPill);
+        cta.Layout().Place(new Vector2(1, 0.5f), new Vector2(280, 84), new Vector2(-14, 0));
         cta.GetComponent<ImageElement>()!.BlocksPointer = false;
         var ctaText = Text(cta, "Text", 34, bold: true, HouseStyle.TextOnColor);
         ctaText.Layout().Stretch(12);

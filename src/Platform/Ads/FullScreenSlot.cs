@@ -6,7 +6,7 @@ namespace Candeo.Platform.Ads;
 /// One full-screen ad of an SDK (its interstitial or its rewarded video): it loads one ad at a time, keeps it until
 /// it is shown, and opens it. The SDK around it speaks its network's protocol and raises its own events.
 /// </summary>
-public sealed class FullScreenSlot(AdKind kind, Func<CancellationToken, Task<(AdTexts? Ad, AdFailure? Failure)>> request)
+public sealed class FullScreenSlot(string sdk, AdKind kind, Func<CancellationToken, Task<(AdTexts? Ad, AdFailure? Failure)>> request)
 {
     readonly object _gate = new();
     AdCreative? _loaded;
@@ -78,6 +78,7 @@ public sealed class FullScreenSlot(AdKind kind, Func<CancellationToken, Task<(Ad
             _loaded = null;
         }
         failure = null;
+        runtime.Log.Info($"{sdk}: {kind.ToString().ToLowerInvariant()} shown ({ad.Texts.Advertiser})");
         return FullScreenAdView.Open(kind, ad);
     }
 }

@@ -115,7 +115,7 @@ public sealed class PlacementAdsSdk
     FullScreenSlot Slot(string unit, AdKind kind)
     {
         if (!_slots.TryGetValue(unit, out var slot))
-            _slots[unit] = slot = new FullScreenSlot(kind, async cancellation => Keep(unit, await _client.RequestAsync(unit, kind, cancellation)));
+            _slots[unit] = slot = new FullScreenSlot(PlacementAdsClient.NetworkName, kind, async cancellation => Keep(unit, await _client.RequestAsync(unit, kind, cancellation)));
         return slot;
     }
 

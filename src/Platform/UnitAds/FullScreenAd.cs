@@ -12,7 +12,7 @@ public abstract class FullScreenAd
     {
         _sdk = sdk;
         UnitId = unitId;
-        _slot = new FullScreenSlot(kind, cancellation => sdk.Client.RequestAsync(unitId, kind, cancellation));
+        _slot = new FullScreenSlot(UnitAdsSdk.AdapterName, kind, cancellation => sdk.Client.RequestAsync(unitId, kind, cancellation));
     }
 
     public string UnitId { get; }
