@@ -45,6 +45,12 @@ public sealed class MaxAds : AdsObject
 
     public AdsBackoff InterstitialBackoff => _interstitialBackoff;
 
+    /// <summary>Whether the network has an interstitial ready to show.</summary>
+    public bool InterstitialReady => _sdk?.IsInterstitialReady(interstitialPlacementId) ?? false;
+
+    /// <summary>Whether the network has a rewarded video ready (what <see cref="IsLoadRewarded"/> does not offer).</summary>
+    public bool RewardedReady => _sdk?.IsRewardedAdReady(rewardedPlacementId) ?? false;
+
     public AdsBackoff RewardedBackoff => _rewardedBackoff;
 
     /// <summary>Not offered by this network.</summary>

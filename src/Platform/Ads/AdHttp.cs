@@ -53,14 +53,17 @@ public static class AdHttp
     /// <summary>The failure an error answer stands for, with the server's message when it gave one.</summary>
     public static AdFailure Refused(HttpStatusCode status, JsonNode? body)
     {
-        var message = body?["error"]?["message"] is JsonValue value && value.TryGetValue<string>(out var text) ? text : $"HTTP {(int)status}";
+        var message = Member(Member(body, "error"), "message") is JsonValue value && value.TryGetValue<string>(out var text) ? text : $"HTTP {(int)status}";
         var code = (int)status is >= 400 and < 500 ? AdFailure.InvalidRequest : AdFailure.InternalError;
         return new AdFailure(code, message);
     }
 
+    /// <summary>A member of a JSON object; null when the node is not an object or lacks the member.</summary>
+    public static JsonNode? Member(JsonNode? node, string key) => node is JsonObject members ? members[key] : null;
+
     /// <summary>A text member of an ad record, or null when it is missing or not a non-empty text.</summary>
     public static string? Text(JsonNode? record, string key) =>
-        record?[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
+        Member(record, key) is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
 
     public static AdFailure Garbage(string what) => new(AdFailure.InternalError, $"the ad server's answer is not {what}");
 }

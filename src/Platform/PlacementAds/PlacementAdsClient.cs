@@ -31,13 +31,13 @@ internal sealed class PlacementAdsClient(PlacementAdsOptions options, Func<strin
             return (null, 0, new AdFailure(AdFailure.NoFill, "No fill"));
         if (status != HttpStatusCode.OK)
             return (null, 0, AdHttp.Refused(status, body));
-        var ad = body?["ad"];
+        var ad = AdHttp.Member(body, "ad");
         var texts = AdHttp.Text(ad, "id") is { } token
                     && AdHttp.Text(ad, "icon_url") is { } icon && AdHttp.Text(ad, "image_url") is { } image
                     && AdHttp.Text(ad, "title") is { } title && AdHttp.Text(ad, "cta") is { } cta
             ? new AdTexts(token, AdHttp.Text(ad, "advertiser") ?? "", title, AdHttp.Text(ad, "text") ?? "", cta, icon, image)
             : null;
-        var revenue = body?["revenue"] is JsonValue value && value.TryGetValue<double>(out var r) && double.IsFinite(r) && r >= 0 ? r : 0;
+        var revenue = AdHttp.Member(body, "revenue") is JsonValue value && value.TryGetValue<double>(out var r) && double.IsFinite(r) && r >= 0 ? r : 0;
         return texts is null ? (null, 0, AdHttp.Garbage("an ad")) : (texts, revenue, null);
     }
 

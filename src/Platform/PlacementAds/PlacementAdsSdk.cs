@@ -148,7 +148,7 @@ public sealed class PlacementAdsSdk
         _ = Task.Run(async () =>
         {
             if (await _client.EventAsync(ad.Texts.Token, "impression").ConfigureAwait(false) is { } answer
-                && answer["revenue"] is JsonValue value && value.TryGetValue<double>(out var revenue))
+                && AdHttp.Member(answer, "revenue") is JsonValue value && value.TryGetValue<double>(out var revenue))
                 _events.Raise("revenue paid", () => events.RevenuePaid(unit, Info(unit, ad) with { Revenue = revenue }));
         });
 

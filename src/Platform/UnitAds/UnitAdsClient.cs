@@ -21,7 +21,7 @@ internal sealed class UnitAdsClient(UnitAdsOptions options)
             return (null, new AdFailure(AdFailure.NoFill, "No fill."));
         if (status != HttpStatusCode.OK)
             return (null, AdHttp.Refused(status, body));
-        var ad = body?["ad"];
+        var ad = AdHttp.Member(body, "ad");
         var texts = AdHttp.Text(ad, "id") is { } token
                     && AdHttp.Text(ad, "iconUrl") is { } icon && AdHttp.Text(ad, "imageUrl") is { } image
                     && AdHttp.Text(ad, "headline") is { } headline && AdHttp.Text(ad, "cta") is { } cta
@@ -34,7 +34,7 @@ internal sealed class UnitAdsClient(UnitAdsOptions options)
     public async Task<AdValue?> ImpressionAsync(string token)
     {
         var (status, body, failure) = await Post("/v1/impressions", token).ConfigureAwait(false);
-        if (failure is not null || status != HttpStatusCode.OK || body?["valueMicros"] is not JsonValue value || !value.TryGetValue<long>(out var micros))
+        if (failure is not null || status != HttpStatusCode.OK || AdHttp.Member(body, "valueMicros") is not JsonValue value || !value.TryGetValue<long>(out var micros))
             return null;
         return new AdValue(micros, AdHttp.Text(body, "currencyCode") ?? "");
     }

@@ -25,9 +25,9 @@ public static class AdServerEndpoints
             server.Creatives.PicturePath(name) is { } path ? Results.File(path, "image/png") : Error(404, "no such picture"));
         endpoints.MapGet(prefix + "/landing/{id}", (string id) =>
             server.Creatives.Find(id) is { } creative ? Results.Content(Landing(creative), "text/html; charset=utf-8") : Error(404, "no such advertiser"));
-        endpoints.MapGet(prefix + "/admin/settings", (HttpContext http) =>
+        endpoints.MapGet(prefix + "/admin/settings", IResult (HttpContext http) =>
             IsStaff(http, context) ? Results.Json(server.Settings.Current.ToJson()) : StaffOnly());
-        endpoints.MapMethods(prefix + "/admin/settings", ["PATCH"], async (HttpContext http) =>
+        endpoints.MapMethods(prefix + "/admin/settings", ["PATCH"], async Task<IResult> (HttpContext http) =>
         {
             if (!IsStaff(http, context)) return StaffOnly();
             try

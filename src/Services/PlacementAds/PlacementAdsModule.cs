@@ -38,7 +38,7 @@ public sealed class PlacementAdsModule : IServiceModule
         var context = endpoints.ServiceProvider.GetRequiredService<ServiceContext>();
         var sdkKey = context.Settings.Require(SdkKeySetting);
         AdServerEndpoints.Map(endpoints, Prefix, server, context);
-        endpoints.MapPost(Prefix + "/v1/ad", async (HttpContext http) =>
+        endpoints.MapPost(Prefix + "/v1/ad", async Task<IResult> (HttpContext http) =>
         {
             if (await Body(http) is not { } body) return Error(400, "the body is not a JSON object");
             if (!AdServerEndpoints.SameSecret(Text(body, "sdk_key"), sdkKey)) return Error(401, "invalid sdk key");
@@ -54,7 +54,7 @@ public sealed class PlacementAdsModule : IServiceModule
                 _ => Error(503, "ad server error"),
             };
         });
-        endpoints.MapPost(Prefix + "/v1/events", async (HttpContext http) =>
+        endpoints.MapPost(Prefix + "/v1/events", async Task<IResult> (HttpContext http) =>
         {
             if (await Body(http) is not { } body) return Error(400, "the body is not a JSON object");
             if (!AdServerEndpoints.SameSecret(Text(body, "sdk_key"), sdkKey)) return Error(401, "invalid sdk key");

@@ -29,7 +29,7 @@ public sealed class StorePageModule : IServiceModule
         var context = endpoints.ServiceProvider.GetRequiredService<ServiceContext>();
         var folder = Path.Combine(ServiceDataFiles.Folder(context.Settings), DataFolder);
         var listings = Read(Path.Combine(folder, "listings.json"));
-        endpoints.MapGet(Prefix + "/store/apps/details", (HttpContext http) =>
+        endpoints.MapGet(Prefix + "/store/apps/details", IResult (HttpContext http) =>
         {
             var id = http.Request.Query["id"].ToString();
             return listings.TryGetValue(id, out var listing)

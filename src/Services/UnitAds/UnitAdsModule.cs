@@ -30,7 +30,7 @@ public sealed class UnitAdsModule : IServiceModule
         var server = endpoints.ServiceProvider.GetRequiredKeyedService<AdServer>(Key);
         var context = endpoints.ServiceProvider.GetRequiredService<ServiceContext>();
         AdServerEndpoints.Map(endpoints, Prefix, server, context);
-        endpoints.MapGet(Prefix + "/v1/ads", async (HttpContext http) =>
+        endpoints.MapGet(Prefix + "/v1/ads", async Task<IResult> (HttpContext http) =>
         {
             var query = http.Request.Query;
             var unit = query["unit"].ToString();
@@ -45,14 +45,14 @@ public sealed class UnitAdsModule : IServiceModule
                 _ => Error(503, 0, "Internal error."),
             };
         });
-        endpoints.MapPost(Prefix + "/v1/impressions", async (HttpContext http) =>
+        endpoints.MapPost(Prefix + "/v1/impressions", async Task<IResult> (HttpContext http) =>
             await Count(http, server, AdEvent.Impression, (e, first) => new JsonObject
             {
                 ["valueMicros"] = first ? (long)Math.Round(e.Revenue * 1_000_000) : 0,
                 ["currencyCode"] = Currency,
                 ["precision"] = "ESTIMATED",
             }));
-        endpoints.MapPost(Prefix + "/v1/clicks", async (HttpContext http) =>
+        endpoints.MapPost(Prefix + "/v1/clicks", async Task<IResult> (HttpContext http) =>
             await Count(http, server, AdEvent.Click, (e, _) => new JsonObject { ["landingUrl"] = BaseOf(http) + "/landing/" + e.Creative }));
     }
 

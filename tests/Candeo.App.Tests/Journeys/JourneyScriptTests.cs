@@ -61,6 +61,13 @@ public sealed class JourneyScriptTests
     [InlineData("expect-db players/a.b 1", "is not a database path")]
     [InlineData("expect-db players/x", "missing JSON")]
     [InlineData("restart now", "unexpected 'now'")]
+    [InlineData("config AdKey", "missing VALUE")]
+    [InlineData("ad-server thirdAds fillRate 0", "NETWORK must be unitAds or placementAds, not 'thirdAds'")]
+    [InlineData("ad-server unitAds speed 0", "SETTING must be one of fillRate, failureRate")]
+    [InlineData("ad-server unitAds fillRate -1", "VALUE must be a number of 0 or more, not '-1'")]
+    [InlineData("device-clock 61m", "DURATION must be + and whole hours, minutes or seconds")]
+    [InlineData("device-clock +0m", "DURATION must be above 0")]
+    [InlineData("run-out-of-moves now", "unexpected 'now'")]
     public void A_bad_line_is_refused_before_anything_runs_with_its_number_the_line_and_why(string line, string message)
     {
         var error = Assert.Throws<JourneySyntaxException>(() => JourneyScript.Parse(line, "x.journey"));
