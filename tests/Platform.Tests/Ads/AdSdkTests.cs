@@ -72,14 +72,13 @@ public sealed class AdSdkTests : IAsyncLifetime
         ad.Show();
         var view = FullScreenAdView.Showing(_host.Runtime)!;
         Assert.False(ad.IsLoaded());
-        Until(() => events.Contains("paid 6000 BRL"));
         var close = _host.Runtime.Objects.Find(FullScreenAdView.ObjectName)!.FindChild("Close")!.GetComponent<Candeo.Engine.UI.Widgets.Button>()!;
         _host.Advance(4.9);
         Assert.False(close.Interactable);
         _host.Advance(0.2);
         Assert.True(close.Interactable);
         close.Click();
-        Until(() => events.Contains("closed"));
+        Until(() => events.Contains("closed") && events.Contains("paid 6000 BRL"));
         Assert.True(view.IsClosed);
     }
 

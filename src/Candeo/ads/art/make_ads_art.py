@@ -6,7 +6,10 @@ games (content/Resources/Images/Promotion).
 Plain Python, no libraries: shapes are signed distance fields, antialiased over one pixel, painted into a float
 canvas. The same seed draws the same pictures. Run from the repository root: python3 src/Candeo/ads/art/make_ads_art.py
 """
-import math, os, random, struct, zlib
+import math, os, random, struct, sys, zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "..", "PuzzleKit", "Art"))
+from make_art import sd_polygon  # noqa: E402  (the kit's polygon distance: works in any units)
 
 CREATIVES = os.path.join("content", "services", "ads", "creatives")
 STORE = os.path.join("content", "services", "store")
@@ -97,25 +100,8 @@ def rrect(x0, y0, x1, y1, r):
 
 
 def polygon(points):
-    n = len(points)
-
-    def f(x, y):
-        d = (x - points[0][0]) ** 2 + (y - points[0][1]) ** 2
-        s = 1.0
-        j = n - 1
-        for i in range(n):
-            ex, ey = points[j][0] - points[i][0], points[j][1] - points[i][1]
-            wx, wy = x - points[i][0], y - points[i][1]
-            t = max(0.0, min(1.0, (wx * ex + wy * ey) / max(ex * ex + ey * ey, 1e-9)))
-            bx, by = wx - ex * t, wy - ey * t
-            d = min(d, bx * bx + by * by)
-            c1, c2, c3 = y >= points[i][1], y < points[j][1], ex * wy > ey * wx
-            if (c1 and c2 and c3) or (not c1 and not c2 and not c3):
-                s = -s
-            j = i
-        return s * math.sqrt(d)
     xs, ys = [p[0] for p in points], [p[1] for p in points]
-    return f, (min(xs), min(ys), max(xs), max(ys))
+    return sd_polygon(points), (min(xs), min(ys), max(xs), max(ys))
 
 
 def star(cx, cy, outer, inner, count=5, turn=0.0):
