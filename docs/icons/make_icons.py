@@ -79,11 +79,31 @@ def star():
     return polygon(pts)
 
 
+def arc(cx, cy, r, start, end, width, steps=24):
+    """A stroke along a circle's arc, angles in degrees, 0 pointing right and growing clockwise (y down)."""
+    pts = []
+    for i in range(steps + 1):
+        a = math.radians(start + (end - start) * i / steps)
+        pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return stroke(pts, width)
+
+
+def wifi_off():
+    """Three Wi-Fi waves and their dot, crossed out."""
+    def dot(x, y):
+        d = math.hypot(x - 0.5 * SIZE, y - 0.78 * SIZE)
+        return max(0.0, min(1.0, 0.075 * SIZE - d + 0.5))
+    waves = [arc(0.5, 0.78, r, 225, 315, 0.09) for r in (0.2, 0.38, 0.56)]
+    slash = stroke([(0.16, 0.14), (0.84, 0.9)], 0.1)
+    return union(dot, slash, *waves)
+
+
 ICONS = {
     "Check": stroke([(0.22, 0.53), (0.42, 0.72), (0.78, 0.31)], 0.15),
     "ChevronDown": stroke([(0.26, 0.38), (0.5, 0.62), (0.74, 0.38)], 0.13),
     "Close": union(stroke([(0.28, 0.28), (0.72, 0.72)], 0.14), stroke([(0.72, 0.28), (0.28, 0.72)], 0.14)),
     "Star": star(),
+    "WifiOff": wifi_off(),
 }
 
 if __name__ == "__main__":

@@ -33,6 +33,6 @@ public static class AutoPlayCommand
         Console.WriteLine($"candeo: won {won} of {options.AutoPlay} levels; {report.LumoPoints} points; report in {path}");
         if (report.Stopped is { } reason)
             Console.Error.WriteLine($"candeo: the run stopped: {reason}");
-        return won > 0 ? 0 : 1;
+        return won > 0 && report.ServicesError is null ? 0 : 1;
     }
 }

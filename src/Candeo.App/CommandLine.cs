@@ -17,6 +17,7 @@ public static class CommandLine
         JourneyCommand.Verb,
         ServeCommand.Verb,
         LevelsCommand.Verb,
+        AdminCommand.Verb,
     ];
 
     static readonly string[] OwnOptions = ["-h", "--help", "-?", "/?", "/h", "--version"];

@@ -4,6 +4,7 @@ using Candeo.Engine.Device;
 using Candeo.Engine.Resources;
 using Candeo.Engine.UI.Gallery;
 using Candeo.PuzzleKit.Session;
+using LumoMedia;
 
 namespace Candeo.App;
 
@@ -12,6 +13,8 @@ public static class GameComposition
 {
     /// <summary>Identifier and version from the program's own metadata (Version and VersionCode in its project file).</summary>
     public static readonly AppIdentity App = ReadIdentity(typeof(GameComposition).Assembly);
+
+    public const float PortraitAspect = 9f / 16;
 
     public static AssetTypeRegistry AssetTypes()
     {
@@ -23,12 +26,16 @@ public static class GameComposition
     /// <summary>Registers the system's templates and fills the build list; index 0 is the launcher.</summary>
     public static void AddScenes(GameRuntime runtime, KitOptions? kit = null)
     {
+        // A portrait game: on a wider window every scene keeps its 9:16 layout in a centred column.
+        runtime.Column.Aspect = PortraitAspect;
+        QuitQuestion.Install(runtime);
         SystemTemplates.RegisterAll(runtime.Resources);
         BuildList.AddTo(runtime.Scenes);
         // The kit through the game's port: "GameScene", with the level map inside scene 1.
         GameBridge.Install(runtime, kit);
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
         runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
+        runtime.Scenes.Add(AdminScene.Name, AdminScene.Build);
         runtime.Scenes.Add(AdsDemoScene.Name, AdsDemoScene.Build);
     }
 

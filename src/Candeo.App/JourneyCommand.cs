@@ -21,6 +21,7 @@ public static class JourneyCommand
         public bool Window { get; init; }
         public string? Shots { get; init; }
         public string? Report { get; init; }
+        public (int Width, int Height)? Size { get; init; }
     }
 
     public static Command Verb()
@@ -34,9 +35,10 @@ public static class JourneyCommand
         var window = OptionValues.Flag("--window", "run in a real window under DISPLAY, paced by the wall clock, so that screenshot steps write PNGs");
         var shots = OptionValues.Text("--shots", "DIR", "where screenshot NAME writes NAME.png (default shots/<journey name>)");
         var report = OptionValues.Text("--report", "FILE", "write every step's outcome and time as JSON");
+        var size = OptionValues.WindowSize("--size", "the window's (or headless screen's) size, default 540x960");
         var command = new Command("journey", "play a scripted whole flow from the launcher, headless or in the window, with screenshots")
         {
-            file, profile, services, window, shots, report,
+            file, profile, services, window, shots, report, size,
         };
         command.SetAction(result => Run(new Options
         {
@@ -46,6 +48,7 @@ public static class JourneyCommand
             Window = result.GetValue(window),
             Shots = result.GetValue(shots),
             Report = result.GetValue(report),
+            Size = result.GetValue(size),
         }));
         return command;
     }
@@ -69,7 +72,7 @@ public static class JourneyCommand
         var passed = false;
         try
         {
-            if (ServiceEndpoints.OpenOrReport(options.Services, profile) is not { } endpoints)
+            if (ServiceEndpoints.OpenOrReport(options.Services, profile, clockControl: true) is not { } endpoints)
                 return 1;
             try
             {
@@ -78,7 +81,7 @@ public static class JourneyCommand
                 using var services = new JourneyServices(endpoints.Urls,
                     configuration.TryGet("projectId", out var project) ? project : null,
                     configuration.TryGet("serviceCredential", out var credential) ? credential : null);
-                var report = RunScript(script, options, profile, services);
+                var report = RunScript(script, options, profile, services, endpoints);
                 if (report is null)
                     return 3;
                 passed = report.Passed;
@@ -99,12 +102,12 @@ public static class JourneyCommand
     }
 
     /// <returns>the report, or null when no window could open</returns>
-    static JourneyReport? RunScript(JourneyScript script, Options options, string profile, JourneyServices services)
+    static JourneyReport? RunScript(JourneyScript script, Options options, string profile, JourneyServices services, ServiceEndpoints endpoints)
     {
         JourneyGame game;
         try
         {
-            game = JourneyGame.Start(profile, options.Window);
+            game = JourneyGame.Start(profile, options.Window, endpoints, options.Size);
         }
         catch (DisplayUnavailableException e)
         {

@@ -3,6 +3,7 @@ using Candeo.Engine.Device;
 using Candeo.Engine.Hosting;
 using Candeo.PuzzleKit.Session;
 using DeviceClock = LumoMedia.DeviceClock;
+using LumoMedia.Networking;
 using FaderImage = LumoMedia.FaderImage;
 
 namespace Candeo.App;
@@ -16,22 +17,28 @@ namespace Candeo.App;
 sealed class JourneyGame : IJourneyGame
 {
     readonly string _profile;
+    readonly (int Width, int Height) _size;
+    readonly ServiceEndpoints? _services;
+    readonly JourneyNetwork _network = new();
     long _seeds = 1000;
     IFrameHost _host = null!;
     IDisposable _hostLifetime = null!;
     QuitOnSignals _signals = null!;
 
-    JourneyGame(string profile, bool windowed)
+    JourneyGame(string profile, bool windowed, ServiceEndpoints? services, (int Width, int Height) size)
     {
         _profile = profile;
+        _size = size;
         Windowed = windowed;
+        _services = services;
     }
 
-    /// <summary>Starts the game; throws <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
-    public static JourneyGame Start(string profile, bool windowed)
+    /// <summary>Starts the game on a window (or screen) of <paramref name="size"/>, 540 × 960 by default; throws
+    /// <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
+    public static JourneyGame Start(string profile, bool windowed, ServiceEndpoints? services = null, (int Width, int Height)? size = null)
     {
         DeviceClock.Reset();
-        var game = new JourneyGame(profile, windowed);
+        var game = new JourneyGame(profile, windowed, services, size ?? (540, 960));
         game.Open();
         return game;
     }
@@ -55,6 +62,12 @@ sealed class JourneyGame : IJourneyGame
     public void Screenshot(string path) =>
         (_host as WindowedHost ?? throw new InvalidOperationException("screenshots need the window")).SaveScreenshot(path);
 
+    public bool SetNetwork(bool available)
+    {
+        _network.Available = available;
+        return _services?.SetReachable(available) ?? false;
+    }
+
     public void Dispose() => Close();
 
     void Open()
@@ -69,6 +82,8 @@ sealed class JourneyGame : IJourneyGame
                 Language = Language.Portuguese,
                 LogToConsole = false,
                 ScriptedInput = true,
+                Width = _size.Width,
+                Height = _size.Height,
             });
             (_host, _hostLifetime) = (window, window);
         }
@@ -80,10 +95,14 @@ sealed class JourneyGame : IJourneyGame
                 App = GameComposition.App,
                 AssetTypes = GameComposition.AssetTypes(),
                 Language = Language.Portuguese,
+                Width = _size.Width,
+                Height = _size.Height,
             });
             (_host, _hostLifetime) = (headless, headless);
         }
         _signals = new QuitOnSignals(_host.Runtime);
+        // the watcher asks the journey whether the network is there (again after a restart reset it)
+        CheckConnectionInternet.reachability = _network;
         PlayCommand.Start(_host.Runtime, new PlayOptions { Profile = _profile }, new KitOptions { Seed = () => _seeds++, Clock = () => DeviceClock.UtcNow });
     }
 
@@ -91,5 +110,15 @@ sealed class JourneyGame : IJourneyGame
     {
         _signals.Dispose();
         _hostLifetime.Dispose();
+    }
+
+    /// <summary>The machine's reachability, unless the journey took the network away.</summary>
+    sealed class JourneyNetwork : INetworkReachability
+    {
+        readonly Lazy<DesktopReachability> _desktop = new(DesktopReachability.ForConfiguration);
+
+        public bool Available { get; set; } = true;
+
+        public bool IsReachable => Available && _desktop.Value.IsReachable;
     }
 }

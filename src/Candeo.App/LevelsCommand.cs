@@ -20,19 +20,35 @@ public static partial class LevelsCommand
     {
         var count = OptionValues.WholeNumber("--count", "N", "how many levels to write (default 1000)", "a number of levels (1 or more)", min: 1);
         var output = OptionValues.Text("--out", "FOLDER", $"where to write them (default {DefaultFolder})");
-        var generate = new Command("generate", "write levels 1..N as <n>.json, the list LevelList.json and the game's list asset LevelListScriptable.json") { count, output };
-        generate.SetAction(result => Generate(result.GetValue(count) ?? 1000, result.GetValue(output) ?? DefaultFolder));
+        var pools = OptionValues.Flag("--pools", $"also write the levels as pools by difficulty into the authoring asset {LevelAuthoring.DefaultAsset} beside FOLDER");
+        var generate = new Command("generate", "write levels 1..N as <n>.json, the list LevelList.json and the game's list asset LevelListScriptable.json") { count, output, pools };
+        generate.SetAction(result => Generate(result.GetValue(count) ?? 1000, result.GetValue(output) ?? DefaultFolder, result.GetValue(pools)));
 
         var folder = OptionValues.Text("--dir", "FOLDER", $"the folder of a written set (default {DefaultFolder})");
         var play = OptionValues.WholeNumber("--play", "EVERY", "also play every EVERY-th level with the automatic player", "a whole number (0 or more)");
         var check = new Command("check", "read a written set back: texts clean, numbers in order, the list matching the files") { folder, play };
         check.SetAction(result => Check(result.GetValue(folder) ?? DefaultFolder, result.GetValue(play) ?? 0));
 
-        return new Command("levels", "the level generator and the check of a written set of levels") { generate, check };
+        var curveFolder = OptionValues.Text("--dir", "FOLDER", $"the folder of a written set (default {DefaultFolder})");
+        var from = OptionValues.WholeNumber("--from", "N", "the first level (default 1)", "a level number (1 or more)", min: 1);
+        var to = OptionValues.WholeNumber("--to", "M", "the last level (default 20)", "a level number (1 or more)", min: 1);
+        var curve = new Command("curve", "play levels N..M five times each with the weaker and the full automatic player and print how many games each won")
+        {
+            curveFolder, from, to,
+        };
+        curve.SetAction(result => Curve(result.GetValue(curveFolder) ?? DefaultFolder, result.GetValue(from) ?? 1, result.GetValue(to) ?? 20));
+
+        return new Command("levels", "the level generator, the check of a written set of levels, their win curve and the authors' tool")
+        {
+            generate, check, curve, LevelsAuthorCommand.Verb(),
+        };
     }
 
-    private static int Generate(int count, string folder)
+    private static int Generate(int count, string folder, bool pools)
     {
+        // pools name levels as resources "Levels/<n>": the folder must be the resources' Levels
+        if (pools && Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))) != "Levels")
+            return Fail($"--pools names the levels as Levels/<n>: --out must be the Levels folder of a resources folder, not {folder}");
         Directory.CreateDirectory(folder);
         var levels = ConsoleProgress.Run("generated levels", count, 100, done => LevelGenerator.GenerateAll(count, _ => done()));
         foreach (var generated in levels)
@@ -44,6 +60,12 @@ public static partial class LevelsCommand
             File.Delete(stale.Path);
         var redrawn = levels.Count(g => g.Attempts > 1);
         Console.WriteLine($"wrote {count} levels, {ListFileName} and {ListAssetFileName} to {folder} ({redrawn} redrawn after tuning)");
+        if (pools)
+        {
+            var resources = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)))!;
+            var asset = DifficultyPools.WriteInto(resources, levels.Select(g => (g.Level.id, g.Difficulty)));
+            Console.WriteLine($"wrote the levels as pools by difficulty into {asset}");
+        }
         return 0;
     }
 
@@ -84,6 +106,27 @@ public static partial class LevelsCommand
         return problems.Count == 0 ? 0 : 1;
     }
 
+    private static int Curve(string folder, int from, int to)
+    {
+        if (from < 1 || to < from) return Fail("--from must be 1 or more and --to not below it");
+        Console.WriteLine($"level  moves  weak wins  full wins  weak moves left");
+        var weakTotal = 0;
+        var games = 0;
+        for (var n = from; n <= to; n++)
+        {
+            var path = Path.Combine(folder, $"{n}.json");
+            if (!File.Exists(path)) return Fail($"no level {n} in {folder}");
+            var level = LevelReader.Read(File.ReadAllText(path)).Level;
+            if (level is null) return Fail($"level {n} does not read cleanly");
+            var row = WinCurve.Measure(level);
+            weakTotal += row.WeakWins;
+            games += row.Games;
+            Console.WriteLine($"{row.Level,5}  {row.Moves,5}  {row.WeakWins,5}/{row.Games}  {row.FullWins,7}/{row.Games}  {row.WeakMovesLeft,15:0.0}");
+        }
+        Console.WriteLine($"weak player: {weakTotal} of {games} games won");
+        return 0;
+    }
+
     private static void CheckList(string folder, List<Level> levels, List<string> problems)
     {
         var path = Path.Combine(folder, ListFileName);
@@ -114,14 +157,40 @@ public static partial class LevelsCommand
                + string.Join(",\n", paths) + "\n      ]\n    }\n  ]\n}\n";
     }
 
+    /// <summary>
+    /// The list asset's first group names levels 1..count in order; groups the authors added after it (candeo levels
+    /// author) may name any of those levels.
+    /// </summary>
     private static void CheckListAsset(string folder, int count, List<string> problems)
     {
         var path = Path.Combine(folder, ListAssetFileName);
         if (!File.Exists(path))
+        {
             problems.Add($"no {ListAssetFileName}");
-        else if (File.ReadAllText(path) != ListAsset(count))
-            problems.Add($"{ListAssetFileName} does not name levels 1 to {count} in order");
+            return;
+        }
+        List<List<string>> groups;
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            groups = document.RootElement.GetProperty("levelsListTextAssets").EnumerateArray()
+                .Select(g => g.GetProperty("levelsTextAssets").EnumerateArray().Select(t => t.GetString() ?? "").ToList()).ToList();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            problems.Add($"{ListAssetFileName} is not a level list asset: {e.Message}");
+            return;
+        }
+        if (groups.Count == 0 || !groups[0].SequenceEqual(Enumerable.Range(1, count).Select(n => $"Levels/{n}")))
+            problems.Add($"{ListAssetFileName} does not name levels 1 to {count} in order in its first group");
+        for (var g = 1; g < groups.Count; g++)
+            foreach (var text in groups[g].Where(t => !IsLevel(t, count)))
+                problems.Add($"{ListAssetFileName} group {g} names {text}, which is not one of levels 1 to {count}");
     }
+
+    private static bool IsLevel(string path, int count) =>
+        path.StartsWith("Levels/", StringComparison.Ordinal) && int.TryParse(path["Levels/".Length..], System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= count;
 
     private static IEnumerable<(string Path, int Number)> NumberedFiles(string folder) =>
         Directory.EnumerateFiles(folder, "*.json")

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Candeo.Engine.Hosting;
 
 namespace Candeo.App;
 
@@ -24,6 +25,21 @@ static class OptionValues
         HelpName = helpName,
         CustomParser = result => Read(result, name, text =>
             int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max ? n : (int?)null, what),
+    };
+
+    /// <summary>A window size "WxH", from the smallest readable portrait window up.</summary>
+    public static Option<(int Width, int Height)?> WindowSize(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "WxH",
+        CustomParser = result => Read(result, name, text =>
+            text.Split('x') is [var w, var h]
+            && int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= WindowedOptions.ReadableWidth and <= 8192 && height is >= WindowedOptions.ReadableHeight and <= 8192
+                ? (width, height)
+                : ((int, int)?)null,
+            $"a window size from {WindowedOptions.ReadableWidth}x{WindowedOptions.ReadableHeight} up, such as 540x960"),
     };
 
     public static Option<string?> Text(string name, string helpName, string description, bool required = false) => new(name)

@@ -22,9 +22,10 @@ public static class PlayCommand
         var services = OptionValues.Text("--services", "FILE", "use the services this JSON file of base URLs names (what candeo serve prints) instead of starting them inside the game");
         var autoPlay = OptionValues.WholeNumber("--auto-play", "N", "press Play and play levels 1..N with the automatic player (headless, with --report)", "a number of levels (1 or more)", min: 1);
         var report = OptionValues.Text("--report", "FILE", "where --auto-play writes its JSON report");
+        var size = OptionValues.WindowSize("--size", "the window's size (default 540x960); a wider window keeps the game's portrait column centred");
         var command = new Command("play", "play the game in a window (the default verb), or headless for a while or an automatic run")
         {
-            profile, scene, headless, seconds, screenshot, at, services, autoPlay, report,
+            profile, scene, headless, seconds, screenshot, at, services, autoPlay, report, size,
         };
         PlayOptions Read(SymbolResult result) => new()
         {
@@ -37,6 +38,8 @@ public static class PlayCommand
             Services = result.GetValue(services),
             AutoPlay = result.GetValue(autoPlay),
             Report = result.GetValue(report),
+            Width = result.GetValue(size)?.Width ?? 540,
+            Height = result.GetValue(size)?.Height ?? 960,
         };
         command.Validators.Add(result =>
         {
@@ -58,14 +61,16 @@ public static class PlayCommand
 
     public static int Run(PlayOptions options)
     {
-        if (ServiceEndpoints.OpenOrReport(options.Services, options.ProfileFolder()) is not { } services)
+        // The services start while the window opens; the game starts once both are there.
+        var starting = Task.Run(() => ServiceEndpoints.OpenOrReport(options.Services, options.ProfileFolder()));
+        if (options.AutoPlay is null && !options.Headless)
+            return RunWindowed(options, starting);
+        if (starting.GetAwaiter().GetResult() is not { } services)
             return 1;
         try
         {
             services.Apply();
-            if (options.AutoPlay is not null)
-                return AutoPlayCommand.Run(options);
-            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+            return options.AutoPlay is not null ? AutoPlayCommand.Run(options) : RunHeadless(options);
         }
         finally
         {
@@ -79,6 +84,8 @@ public static class PlayCommand
         {
             ProfileFolder = options.ProfileFolder(),
             App = GameComposition.App,
+            Width = options.Width,
+            Height = options.Height,
             Language = null,
             LogToConsole = true,
             AssetTypes = GameComposition.AssetTypes(),
@@ -100,7 +107,7 @@ public static class PlayCommand
         return 0;
     }
 
-    static int RunWindowed(PlayOptions options)
+    static int RunWindowed(PlayOptions options, Task<ServiceEndpoints?> starting)
     {
         WindowedHost host;
         try
@@ -110,6 +117,8 @@ public static class PlayCommand
                 ProfileFolder = options.ProfileFolder(),
                 App = GameComposition.App,
                 AssetTypes = GameComposition.AssetTypes(),
+                Width = options.Width,
+                Height = options.Height,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.At,
                 // Screenshots are taken on a fixed clock so the same frame comes out every time.
@@ -120,17 +129,31 @@ public static class PlayCommand
         {
             Console.Error.WriteLine($"candeo: cannot open the game window: {ex.Message}");
             Console.Error.WriteLine("candeo: start it from a desktop session, or use --headless --seconds S");
+            starting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return 3;
         }
 
-        using (host)
-        using (new QuitOnSignals(host.Runtime))
+        if (starting.GetAwaiter().GetResult() is not { } services)
         {
-            if (!Start(host.Runtime, options))
-                return 2;
-            if (options.Seconds is { } seconds)
-                host.Runtime.Routines.Start(QuitAfter(host.Runtime, seconds));
-            host.Run();
+            host.Dispose();
+            return 1;
+        }
+        try
+        {
+            services.Apply();
+            using (host)
+            using (new QuitOnSignals(host.Runtime))
+            {
+                if (!Start(host.Runtime, options))
+                    return 2;
+                if (options.Seconds is { } seconds)
+                    host.Runtime.Routines.Start(QuitAfter(host.Runtime, seconds));
+                host.Run();
+            }
+        }
+        finally
+        {
+            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return 0;
     }

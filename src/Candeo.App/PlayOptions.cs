@@ -12,6 +12,8 @@ public sealed record PlayOptions
     public string? Services { get; init; }
     public int? AutoPlay { get; init; }
     public string? Report { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
 
     /// <summary>Why these options do not go together, or null when they do.</summary>
     public string? Problem()

@@ -12,24 +12,27 @@ namespace Candeo.App;
 public sealed class ServiceEndpoints : IAsyncDisposable
 {
     readonly ServicesHost? _embedded;
+    readonly string? _outboxKey;
 
-    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded)
+    ServiceEndpoints(IReadOnlyDictionary<string, string> urls, ServicesHost? embedded, string? outboxKey = null)
     {
         Urls = urls;
         _embedded = embedded;
+        _outboxKey = outboxKey;
     }
 
     public IReadOnlyDictionary<string, string> Urls { get; }
 
     /// <summary>
-    /// The services a game uses: the hosts <paramref name="file"/> names, or the stand-ins started in this process;
-    /// null, with the reason printed, when they cannot be had.
+    /// The services a game uses: the hosts <paramref name="file"/> names, or the stand-ins started in this process
+    /// (their clock movable with the service credential when <paramref name="clockControl"/>); null, with the reason
+    /// printed, when they cannot be had.
     /// </summary>
-    public static ServiceEndpoints? OpenOrReport(string? file, string profileFolder)
+    public static ServiceEndpoints? OpenOrReport(string? file, string profileFolder, bool clockControl = false)
     {
         try
         {
-            return file is not null ? FromFile(file) : StartEmbeddedAsync(profileFolder).GetAwaiter().GetResult();
+            return file is not null ? FromFile(file) : StartEmbeddedAsync(profileFolder, clockControl).GetAwaiter().GetResult();
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or JsonException or InvalidOperationException)
         {
@@ -38,11 +41,21 @@ public sealed class ServiceEndpoints : IAsyncDisposable
         }
     }
 
-    /// <summary>Starts the stand-ins on a free loopback port with their data in the profile.</summary>
-    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder)
+    /// <summary>
+    /// Starts the stand-ins on a free loopback port with their data in the profile. Their mail outbox opens to a
+    /// key made for this run, which the game is given ("outboxKey"), so the player can read the mail sent to them;
+    /// <paramref name="clockControl"/> lets the holder of the service credential move their clock forward (journeys).
+    /// </summary>
+    public static async Task<ServiceEndpoints> StartEmbeddedAsync(string profileFolder, bool clockControl = false)
     {
-        var host = await ServicesHost.StartAsync(new ServicesOptions { DataDirectory = Path.Combine(profileFolder, "services") });
-        return new ServiceEndpoints(host.Urls, host);
+        var key = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        var host = await ServicesHost.StartAsync(new ServicesOptions
+        {
+            DataDirectory = Path.Combine(profileFolder, "services"),
+            OutboxKey = key,
+            ClockControl = clockControl,
+        });
+        return new ServiceEndpoints(host.Urls, host, key);
     }
 
     /// <summary>Reads a JSON object of base URLs by service key; throws with the reason when it does not fit.</summary>
@@ -62,7 +75,22 @@ public sealed class ServiceEndpoints : IAsyncDisposable
     public void Apply()
     {
         var values = Urls.ToDictionary(pair => pair.Key + "Url", pair => pair.Value.TrimEnd('/'));
+        if (_outboxKey is not null)
+            values["outboxKey"] = _outboxKey;
         SystemConfiguration.Use(SystemConfiguration.Current.With(values));
+    }
+
+    /// <summary>
+    /// Stands for the network going and coming back: the embedded stand-ins refuse connections while
+    /// <paramref name="reachable"/> is false. False when the services are not embedded (a file named them) and
+    /// stay as they are.
+    /// </summary>
+    public bool SetReachable(bool reachable)
+    {
+        if (_embedded is null)
+            return false;
+        _embedded.RefusesConnections = !reachable;
+        return true;
     }
 
     public async ValueTask DisposeAsync()

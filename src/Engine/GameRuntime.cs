@@ -24,6 +24,7 @@ public sealed class GameRuntime : IDisposable
     readonly double _autosaveSeconds;
     readonly List<IRenderable> _renderables = new();
     readonly List<IInputHandler> _inputHandlers = new();
+    readonly List<IBackHandler> _backHandlers = new();
     double _lastSave;
     bool _disposed;
 
@@ -84,6 +85,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The input of the current frame.</summary>
     public InputFrame Input { get; private set; } = new();
 
+    /// <summary>The part of the window every canvas lays out in (the whole window unless given an aspect).</summary>
+    public UI.ScreenColumn Column { get; } = new();
+
     /// <summary>The colour the screen is cleared to before anything draws.</summary>
     public Color Background { get; set; }
 
@@ -111,6 +115,33 @@ public sealed class GameRuntime : IDisposable
         using var scope = Use(this);
         CloseRequested();
         return true;
+    }
+
+    /// <summary>
+    /// Offers Back to the handlers from the top down (<see cref="IBackHandler"/>); false when none took it. The input
+    /// phase calls it when Escape is pressed; a failing handler is logged and counts as having taken it.
+    /// </summary>
+    public bool PressBack()
+    {
+        using var scope = Use(this);
+        Objects.CollectEnabled(_backHandlers);
+        var ordered = _backHandlers.Select((handler, index) => (handler, index))
+            .OrderByDescending(h => h.handler.BackOrder).ThenByDescending(h => h.index)
+            .Select(h => h.handler).ToArray();
+        foreach (var handler in ordered)
+        {
+            try
+            {
+                if (handler.OnBack())
+                    return true;
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{handler.GetType().FullName} failed on Back", ex);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -160,8 +191,14 @@ public sealed class GameRuntime : IDisposable
     void RunInputPhase(InputFrame input)
     {
         Objects.CollectEnabled(_inputHandlers);
-        if (_inputHandlers.Count == 0)
-            return;
+        if (_inputHandlers.Count > 0)
+            RunInputHandlers(input);
+        if (input.WasKeyPressed(Key.Escape))
+            PressBack();
+    }
+
+    void RunInputHandlers(InputFrame input)
+    {
         // Topmost first: the highest order, and within one order the one drawn last.
         var ordered = _inputHandlers.Select((handler, index) => (handler, index))
             .OrderByDescending(h => h.handler.InputOrder).ThenByDescending(h => h.index)

@@ -28,6 +28,27 @@ public sealed class AutoPlayCommandTests : IDisposable
         Assert.Contains(json["log"]!.AsArray(), line => line!.GetValue<string>().Contains("Scene 'main' activated"));
     }
 
+    [Fact]
+    public void Services_that_die_mid_run_end_it_with_exit_code_1_and_the_report_written()
+    {
+        using var serve = CandeoProcess.Start("serve", "--port", "0", "--data", Path.Combine(_folder, "data"));
+        Assert.True(serve.WaitForOutput("\"database\"", TimeSpan.FromSeconds(30)), "candeo serve printed no addresses");
+        var services = Path.Combine(_folder, "services.json");
+        File.WriteAllText(services, serve.FirstLine());
+        var report = Path.Combine(_folder, "r.json");
+
+        using var play = CandeoProcess.Start("play", "--headless", "--profile", Path.Combine(_folder, "profile"), "--services", services,
+            "--auto-play", "3", "--report", report);
+        Assert.True(play.WaitForOutput("Scene 'GameScene' activated", TimeSpan.FromSeconds(60)), "the first level never started");
+        serve.Kill();
+
+        var run = play.WaitForExit(TimeSpan.FromSeconds(150));
+        Assert.Equal(1, run.ExitCode);
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        Assert.False(string.IsNullOrEmpty(json["services_error"]?.GetValue<string>()), json.ToJsonString());
+        Assert.Contains("the services failed", json["stopped"]!.GetValue<string>());
+    }
+
     [Theory]
     [InlineData("--auto-play N runs headless", "play", "--auto-play", "3", "--report", "r.json")]
     [InlineData("--auto-play N runs headless", "play", "--headless", "--auto-play", "3")]

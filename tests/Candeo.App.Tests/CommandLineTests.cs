@@ -11,7 +11,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var profile = Path.Combine(_folder, "profile");
 
-        var run = CandeoProcess.Run("play", "--headless", "--seconds", "3", "--profile", profile);
+        var run = CandeoProcess.Run("play", "--headless", "--seconds", "6", "--profile", profile);
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("Scene 'Launcher' activated", run.Output);
@@ -25,10 +25,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "--headless needs --seconds S", "play", "--headless")]
     [InlineData(2, "candeo play: --seconds needs a number of seconds, not 'soon'", "play", "--headless", "--seconds", "soon")]
     [InlineData(2, "candeo: unknown command 'dance'", "dance")]
-    [InlineData(2, "candeo levels: name one of its commands: generate, check", "levels")]
+    [InlineData(2, "candeo levels: name one of its commands: generate, check, curve, author", "levels")]
+    [InlineData(2, "candeo levels author search: --replace and --new-group cannot go together", "levels", "author", "search", "--replace", "--new-group")]
+    [InlineData(2, "candeo play: --size needs a window size from 360x640 up, such as 540x960, not '300x300'", "play", "--size", "300x300")]
+    [InlineData(2, "candeo play: --size needs a window size from 360x640 up, such as 540x960, not 'wide'", "play", "--size", "wide")]
     [InlineData(2, "candeo levels generate: --count needs a number of levels (1 or more), not '0'", "levels", "generate", "--count", "0")]
     [InlineData(2, "candeo serve: --port needs a port from 0 to 65535, not '70000'", "serve", "--port", "70000", "--data", "d")]
     [InlineData(2, "candeo journey: Required argument 'FILE' missing", "journey")]
+    [InlineData(2, "candeo admin status: --uid needs a player's uid, not '../clients'", "admin", "status", "--uid", "../clients")]
+    [InlineData(2, "candeo admin seed: --codes cannot be more than --players (10)", "admin", "seed", "--players", "10", "--invites-per-code", "2", "--codes", "11")]
     [InlineData(1, "services file not found", "play", "--headless", "--seconds", "1", "--services", "/nonexistent/services.json", "--profile", "PROFILE")]
     [InlineData(3, "cannot open the game window", "play", "--profile", "PROFILE")]
     public void Bad_input_ends_with_a_clear_message_and_its_own_exit_code(int exitCode, string message, params string[] arguments)
@@ -42,11 +47,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], "play", "journey <FILE>", "serve", "levels")]
-    [InlineData(new[] { "play" }, "--profile <DIR>", "--headless", "--seconds <S>", "--screenshot <FILE>", "--at <S>", "--scene <NAME>", "--services <FILE>", "--auto-play <N>", "--report <FILE>")]
-    [InlineData(new[] { "journey" }, "<FILE>", "--profile <DIR>", "--services <FILE>", "--window", "--shots <DIR>", "--report <FILE>", "click, type, key")]
+    [InlineData(new string[0], "play", "journey <FILE>", "serve", "levels", "admin")]
+    [InlineData(new[] { "admin" }, "best-indications", "users-by-indication", "rebuild-invite-index", "statement", "status", "seed", "--game <GAME>")]
+    [InlineData(new[] { "play" }, "--profile <DIR>", "--headless", "--seconds <S>", "--screenshot <FILE>", "--at <S>", "--scene <NAME>", "--services <FILE>", "--auto-play <N>", "--report <FILE>", "--size <WxH>")]
+    [InlineData(new[] { "journey" }, "<FILE>", "--profile <DIR>", "--services <FILE>", "--window", "--shots <DIR>", "--report <FILE>", "--size <WxH>", "click, type, key")]
     [InlineData(new[] { "serve" }, "--port <P>", "--data <DIR>", "--config <FILE>")]
-    [InlineData(new[] { "levels", "generate" }, "--count <N>", "--out <FOLDER>")]
+    [InlineData(new[] { "levels", "generate" }, "--count <N>", "--out <FOLDER>", "--pools")]
+    [InlineData(new[] { "levels", "author" }, "load", "search", "find", "verify")]
+    [InlineData(new[] { "levels", "curve" }, "--dir <FOLDER>", "--from <N>", "--to <M>")]
     public void Help_lists_the_verbs_and_each_verbs_options_and_exits_0(string[] verb, params string[] shown)
     {
         var run = CandeoProcess.Run([.. verb, "--help"]);
@@ -66,6 +74,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("generated levels: 3 of 3", run.Output);
         Assert.Equal(["1.json", "2.json", "3.json", "LevelList.json", "LevelListScriptable.json"],
             Directory.EnumerateFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_win_curve_plays_the_shipped_levels_and_counts_the_games_won()
+    {
+        var run = CandeoProcess.Run("levels", "curve", "--from", "1", "--to", "2");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var rows = run.Output.Split('\n').Where(line => line.TrimStart().StartsWith("1 ", StringComparison.Ordinal) || line.TrimStart().StartsWith("2 ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.Matches(@"weak player: \d+ of 10 games won", run.Output);
     }
 
     [Fact]

@@ -24,12 +24,14 @@ public sealed class ClientFixture : IAsyncDisposable
     public ManualClock Clock { get; }
     public ServiceSettings Settings { get; }
 
-    public static async Task<ClientFixture> StartAsync()
+    /// <param name="settings">changes to the development settings of the services</param>
+    public static async Task<ClientFixture> StartAsync(params (string Key, string Value)[] settings)
     {
         var data = Path.Combine(Path.GetTempPath(), "candeo-platform-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
-        var settings = ServiceSettings.Load().With("passwordHashIterations", "1000");
-        return new ClientFixture(await StartHostAsync(data, clock, settings, 0), data, clock, settings);
+        var changed = ServiceSettings.Load().With("passwordHashIterations", "1000");
+        foreach (var (key, value) in settings) changed = changed.With(key, value);
+        return new ClientFixture(await StartHostAsync(data, clock, changed, 0), data, clock, changed);
     }
 
     private static Task<ServicesHost> StartHostAsync(string data, ManualClock clock, ServiceSettings settings, int port) =>
@@ -61,10 +63,10 @@ public sealed class ClientFixture : IAsyncDisposable
         SessionFile = sessionFile,
     };
 
-    /// <summary>A client app of its own (a "device").</summary>
-    public ServiceApp NewApp(string sessionFile = "")
+    /// <summary>A client app of its own (a "device"); with a queue file its unsent writes survive it.</summary>
+    public ServiceApp NewApp(string sessionFile = "", string writeQueueFile = "")
     {
-        var app = ServiceApp.Create(Options(sessionFile), "test-" + Guid.NewGuid().ToString("N"));
+        var app = ServiceApp.Create(Options(sessionFile) with { WriteQueueFile = writeQueueFile }, "test-" + Guid.NewGuid().ToString("N"));
         _apps.Add(app);
         return app;
     }
@@ -87,6 +89,7 @@ public sealed class ClientFixture : IAsyncDisposable
     public async Task<string> LastMailLinkAsync(string email, string requestType)
     {
         using var http = new HttpClient();
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Settings.ServiceCredential);
         var listing = (await http.GetFromJsonAsync<JsonObject>($"{Host.Urls["outbox"]}/v1/projects/{Settings.ProjectId}/oobCodes"))!;
         return listing["oobCodes"]!.AsArray()
             .Last(m => m!["email"]!.GetValue<string>() == email && m["requestType"]!.GetValue<string>() == requestType)!["oobLink"]!

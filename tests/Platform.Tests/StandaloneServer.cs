@@ -31,6 +31,13 @@ public sealed class StandaloneServer : IDisposable
         return new StandaloneServer(process, urls);
     }
 
+    /// <summary>The server's resident memory, as the kernel counts it (VmRSS).</summary>
+    public long ResidentBytes()
+    {
+        var line = File.ReadLines($"/proc/{_process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+    }
+
     /// <summary>Ends the server at once, as kill -9 does.</summary>
     public void KillHard()
     {

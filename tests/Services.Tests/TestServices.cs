@@ -27,22 +27,27 @@ public sealed class TestServices : IAsyncDisposable
     public string Auth => Host.Urls["auth"];
     public string Credential => Settings.ServiceCredential;
 
-    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null)
+    /// <param name="settings">changes to the development settings, for example ("emailEnumerationProtection", "false")</param>
+    /// <param name="options">changes to the host's options</param>
+    public static async Task<TestServices> StartAsync(string? data = null, long maxBody = 16 * 1024 * 1024, int port = 0, string? rulesFile = null,
+        (string Key, string Value)[]? settings = null, Func<ServicesOptions, ServicesOptions>? options = null)
     {
         data ??= Path.Combine(Path.GetTempPath(), "candeo-services-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
-        var settings = ServiceSettings.Load().With("passwordHashIterations", "1000");
-        var host = await ServicesHost.StartAsync(new ServicesOptions
+        var changed = ServiceSettings.Load().With("passwordHashIterations", "1000");
+        foreach (var (key, value) in settings ?? []) changed = changed.With(key, value);
+        var chosen = new ServicesOptions
         {
             DataDirectory = data,
             Clock = clock,
-            Settings = settings,
+            Settings = changed,
             MaxRequestBodyBytes = maxBody,
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
             Port = port,
             RulesFile = rulesFile,
-        });
-        return new TestServices(host, data, clock, settings);
+        };
+        var host = await ServicesHost.StartAsync(options?.Invoke(chosen) ?? chosen);
+        return new TestServices(host, data, clock, changed);
     }
 
     public string Url(string path, string? auth = null, string? query = null)
@@ -56,7 +61,8 @@ public sealed class TestServices : IAsyncDisposable
     public async Task<(int Status, JsonNode? Body, HttpResponseMessage Response)> SendAsync(HttpMethod method, string url, string? body = null,
         params (string Name, string Value)[] headers)
     {
-        var request = new HttpRequestMessage(method, url);
+        // sent as written, so that a test can send escapes a browser would repair
+        var request = new HttpRequestMessage(method, new Uri(url, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true }));
         if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
         foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
         var response = await Http.SendAsync(request);
@@ -81,12 +87,34 @@ public sealed class TestServices : IAsyncDisposable
         return ((int)response.StatusCode, (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!);
     }
 
+    /// <summary>The mails of the outbox (email, oobCode, oobLink, requestType), read with the service credential.</summary>
+    public async Task<JsonArray> MailsAsync()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{Host.Urls["outbox"]}/v1/projects/{Settings.ProjectId}/oobCodes");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Credential);
+        using var response = await Http.SendAsync(request);
+        Assert.Equal(200, (int)response.StatusCode);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!["oobCodes"]!.AsArray();
+    }
+
     /// <summary>A new anonymous account: its uid and ID token.</summary>
     public async Task<(string Uid, string Token)> AnonymousAsync()
     {
         var (status, body) = await AccountsAsync("signUp", new { returnSecureToken = true });
         Assert.Equal(200, status);
         return (body["localId"]!.GetValue<string>(), body["idToken"]!.GetValue<string>());
+    }
+
+    /// <summary>A new e-mail account whose address is confirmed through its mail: its uid and an ID token that says so.</summary>
+    public async Task<(string Uid, string Token)> VerifiedAsync(string email)
+    {
+        var (status, created) = await AccountsAsync("signUp", new { email, password = "secret1", returnSecureToken = true });
+        Assert.Equal(200, status);
+        await AccountsAsync("sendOobCode", new { requestType = "VERIFY_EMAIL", idToken = created["idToken"]!.GetValue<string>() });
+        var link = (await MailsAsync()).Last(m => m!["email"]!.GetValue<string>() == email)!["oobLink"]!.GetValue<string>();
+        Assert.Equal(200, (int)(await Http.GetAsync(link)).StatusCode);
+        var (_, signedIn) = await AccountsAsync("signInWithPassword", new { email, password = "secret1", returnSecureToken = true });
+        return (signedIn["localId"]!.GetValue<string>(), signedIn["idToken"]!.GetValue<string>());
     }
 
     /// <summary>Sends a refresh token to the token endpoint; the status and the answer (or the error body).</summary>
@@ -102,6 +130,14 @@ public sealed class TestServices : IAsyncDisposable
     {
         var part = idToken.Split('.')[1].Replace('-', '+').Replace('_', '/');
         return (JsonNode.Parse(Convert.FromBase64String(part + new string('=', (4 - part.Length % 4) % 4))) as JsonObject)!;
+    }
+
+    /// <summary>Stops these services, keeping their data, and starts them again on it.</summary>
+    public async Task<TestServices> RestartAsync()
+    {
+        Http.Dispose();
+        await Host.DisposeAsync();
+        return await StartAsync(DataDirectory);
     }
 
     public async ValueTask DisposeAsync()

@@ -4,50 +4,53 @@ using LumoMedia.DataBase;
 namespace Candeo.Bench.Database;
 
 /// <summary>
-/// One gain booked end to end: the statement entry, the day report's transaction and the balance update, all
-/// finished. Each iteration is one booking on a statement of 30 entries, so the percentiles are per booking;
-/// bookings per second = 1 / mean.
+/// One gain booked on a statement of 10, 1,000 or 10,000 entries. <see cref="BookOneGain"/> is the booking end to
+/// end (its writes acknowledged); <see cref="BookingMainThreadPart"/> is the one frame in which the booking runs
+/// on the main thread, its writes left to finish after the measurement. Each iteration is one booking on a
+/// statement reset to its size, so the percentiles are per booking.
 /// </summary>
 [Config(typeof(LatencyConfig))]
-[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 400, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
 public class BookingBenchmark
 {
     DatabaseGameBench _bench = null!;
     ExtractPoints _statement = null!;
+    Task? _booking;
     int _booked;
+
+    [Params(10, 1_000, 10_000)]
+    public int Entries;
 
     [GlobalSetup]
     public void Setup()
     {
         _bench = DatabaseGameBench.Start();
         _statement = new ExtractPoints();
-        for (var level = 1; level <= 30; level++)
-            _statement.data_extract["level_" + level] = new ExtractData { point_received = 10, date = 1.7e12 };
+        for (var level = 1; level <= Entries; level++)
+            _statement.data_extract["level_" + level] = new ExtractData { point_received = 10, date = 1.7e12, desc = "" };
     }
 
     [GlobalCleanup]
     public void Cleanup() => _bench.Dispose();
 
+    /// <summary>The statement back to its size, enciphered as stored before the clock starts.</summary>
     [IterationSetup]
-    public void ResetStatement() => Player.current!.SetExtractPoints(_statement);
-
-    [Benchmark(Baseline = true)]
-    public void BookOneGain() => _bench.RunOnMainThread(() => Player.current!.BookPoints(10, "level_" + (1000 + ++_booked), ""));
-
-    /// <summary>The part of a booking spent on the device: reading and writing back the enciphered statement.</summary>
-    [Benchmark]
-    public void StatementCiphers()
+    public void ResetStatement()
     {
-        var statement = Player.current!.GetExtractPoints()!;
-        Player.current.SetExtractPoints(statement);
+        if (_booking is not null)
+            _bench.Until(() => _booking.IsCompleted);
+        _booking = null;
+        Player.current!.SetExtractPoints(_statement);
+        _ = Player.current.encryptExtract.jsonEncrypt;
     }
 
-    /// <summary>One of the booking's three writes alone: the balance, one update acknowledged once durable.</summary>
+    [Benchmark(Baseline = true)]
+    public void BookOneGain() => _bench.RunOnMainThread(() => Player.current!.BookPoints(10, "level_" + (100_000 + ++_booked), ""));
+
     [Benchmark]
-    public void BalanceWrite() => _bench.RunOnMainThread(() =>
+    public void BookingMainThreadPart()
     {
-        var done = new TaskCompletionSource();
-        DB_Controller.dbSchema!.UpdatePlayerinfo(_bench.Uid, "lumo_points", ++_booked, _ => done.SetResult());
-        return done.Task;
-    });
+        _bench.Host.Runtime.MainThread.Post(_ => _booking = Player.current!.BookPoints(10, "level_" + (100_000 + ++_booked), ""), null);
+        _bench.Host.Step();
+    }
 }

@@ -96,6 +96,8 @@ public class WindowedBoardBenchmarks
         public int GetLevelStars(int level) => 0;
         public void SetLevelStars(int level, int stars) { }
         public int PointsToShow() => 0;
+        public int PointsForWin(Level level) => 0;
+        public void ResetProgress() { }
         public void PublishStarted(Level level) { }
         public void PublishBoosterUsed(Level level, Candeo.PuzzleKit.Boosters.BoosterKind kind) { }
         public void PublishEnded(LevelPlay play) { }

@@ -22,4 +22,10 @@ public interface IJourneyGame : IDisposable
 
     /// <summary>Writes a PNG of what the window shows now; only when <see cref="Windowed"/>.</summary>
     void Screenshot(string path);
+
+    /// <summary>
+    /// The network goes (false) or comes back (true): the platform's reachability says so and the embedded services
+    /// refuse or accept connections. Answers whether the services followed (false when a file named them).
+    /// </summary>
+    bool SetNetwork(bool available);
 }

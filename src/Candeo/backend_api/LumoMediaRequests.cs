@@ -6,7 +6,7 @@ namespace LumoMedia.Networking;
 /// The catalogue of backend calls. Each looks up its template in the tag "API", fills it with its parameters in
 /// order (the device identifier first: the backend knows the player by it), starts the request at once and returns
 /// the running task. A missing template, or one with a placeholder beyond the parameters, throws before anything
-/// is sent.
+/// is sent. Calls that change points or money also carry the player's ID token (<see cref="PlayerToken"/>).
 /// </summary>
 public static class LumoMediaRequests
 {
@@ -19,7 +19,7 @@ public static class LumoMediaRequests
         Json("LumoRegisterUser", CallbackServer, DeviceId, user.name, user.email, user.cep, user.bith_date, user.gender);
 
     public static TaskRoutine SynchronizeUser(Action<ServerResultBase>? CallbackServer) =>
-        Plain("LumoraCallAPI", CallbackServer,
+        SignedPlain("LumoraCallAPI", CallbackServer,
             DeviceId, LumoData.LastLevelPlayed, LumoData.LumoPoints, LumoData.InviteCodeUser, LumoData.LatestDayReward);
 
     public static TaskRoutine GenerateInviteCode(Action<ServerResult<ResultGenerateInviteCode>>? CallbackServer) =>
@@ -29,7 +29,7 @@ public static class LumoMediaRequests
         Json("LumoVerifyUserPoints", CallbackServer, DeviceId);
 
     public static TaskRoutine SynchronizePointsGain(string type_event, float points, Action<ServerResult<ResultPointsGain>>? CallbackServer) =>
-        Json("LumoPointsGain", CallbackServer, DeviceId, type_event, points);
+        SignedJson("LumoPointsGain", CallbackServer, DeviceId, type_event, points);
 
     /// <summary>Sent with the offer wall's access string (a setting), not the device identifier.</summary>
     public static TaskRoutine GetOfferWall(Action<ServerResult<OfferWall>>? CallbackServer) =>
@@ -40,19 +40,19 @@ public static class LumoMediaRequests
         Start(ServerRequests.ClassRequestURL(Template("LumoGetDailyChallenges").GetURLValue(), CallbackServer));
 
     public static TaskRoutine SetFormPaypal(PayPalUser user, int points_to_trade, Action<ServerResult<ResultTradePoints>>? CallbackServer) =>
-        Json("LumoFormNationalPayPal", CallbackServer,
+        SignedJson("LumoFormNationalPayPal", CallbackServer,
             DeviceId, user.name, user.email_paypal, user.email, user.cep, user.state, user.phone, user.country, points_to_trade);
 
     public static TaskRoutine StatusProduct(Product product, Action<ServerResult<StatusProduct>>? CallbackServer) =>
         Json("LumoStatusProduct", CallbackServer, DeviceId, product.id);
 
     public static TaskRoutine SetFormProduct(Product product, UserForm user, Action<ServerResult<Dictionary<string, object?>>>? CallbackServer) =>
-        Json("LumoFormProduct", CallbackServer,
+        SignedJson("LumoFormProduct", CallbackServer,
             DeviceId, user.name, user.email, user.phone, product.id, product.price, user.address, user.number, user.city,
             user.neighborhood, user.state, user.cep, user.reference_point, user.complement);
 
     public static TaskRoutine OfferWallSetAnswer(Campaign campaign, Action<ServerResultBase>? CallbackServer) =>
-        Plain("LumoSetAnswerOfferwall", CallbackServer, DeviceId, campaign.id, campaign.points);
+        SignedPlain("LumoSetAnswerOfferwall", CallbackServer, DeviceId, campaign.id, campaign.points);
 
     public static TaskRoutine GetPointsExtract(Action<ServerResult<ExtractPoints>>? CallbackServer) =>
         Json("LumoPointsExtract", CallbackServer, DeviceId);
@@ -61,25 +61,25 @@ public static class LumoMediaRequests
         Json("LumoGetDailyChallenge", CallbackServer, DeviceId);
 
     public static TaskRoutine SetAnswerDailyChallenge(ChallengeData challengeData, int actionPoints, Action<ServerResult<BaseRequest>>? CallbackServer) =>
-        Json("LumoSetAnswerDailyChallenge", CallbackServer, DeviceId, challengeData.reference_id, actionPoints, 1);
+        SignedJson("LumoSetAnswerDailyChallenge", CallbackServer, DeviceId, challengeData.reference_id, actionPoints, 1);
 
     public static TaskRoutine GetIndications(Action<ServerResult<MemberGetMemberStatus>>? CallbackServer) =>
         Json("LumoGetIndications", CallbackServer, DeviceId);
 
     public static TaskRoutine SetIndication(string indicated_by_code, Action<ServerResult<BaseRequest>>? CallbackServer) =>
-        Json("LumoSetIndication", CallbackServer, DeviceId, indicated_by_code, LumoData.InviteCodeUser);
+        SignedJson("LumoSetIndication", CallbackServer, DeviceId, indicated_by_code, LumoData.InviteCodeUser);
 
     public static TaskRoutine GetStatusInserCode(Action<ServerResult<StatusInserCode>>? CallbackServer) =>
         Json("LumoStatusInsertCode", CallbackServer, DeviceId);
 
     public static TaskRoutine SetFormPixTradePoints(PixUser user, string points_to_trade, Action<ServerResult<ResultTradePoints>>? CallbackServer) =>
-        Json("LumoFormPixTradePoints", CallbackServer, PixParameters(user, points_to_trade));
+        SignedJson("LumoFormPixTradePoints", CallbackServer, PixParameters(user, points_to_trade));
 
     public static TaskRoutine SetFormPixIndication(PixUser user, string money_to_trade, Action<ServerResult<BaseRequest>>? CallbackServer) =>
-        Json("LumoIndicationPix", CallbackServer, PixParameters(user, money_to_trade));
+        SignedJson("LumoIndicationPix", CallbackServer, PixParameters(user, money_to_trade));
 
     public static TaskRoutine SetTransferPoints(int lumo_points_transfer, Action<ServerResultBase>? CallbackServer) =>
-        Plain("LumoTransferPoints", CallbackServer, DeviceId, LumoData.LastLevelPlayed, lumo_points_transfer);
+        SignedPlain("LumoTransferPoints", CallbackServer, DeviceId, LumoData.LastLevelPlayed, lumo_points_transfer);
 
     static object?[] PixParameters(PixUser user, string amount) =>
         [DeviceId, user.name, amount, user.email, user.keyType, user.key, user.cep, user.state, user.phone];
@@ -92,6 +92,19 @@ public static class LumoMediaRequests
 
     static TaskRoutine Plain(string id, Action<ServerResultBase>? callback, params object?[] parms) =>
         Start(ServerRequests.ClassRequestURL(Template(id).GetURLValue(parms), callback));
+
+    static TaskRoutine SignedJson<T>(string id, Action<ServerResult<T>>? callback, params object?[] parms)
+        where T : class
+    {
+        var url = Template(id).GetURLValue(parms);
+        return Start(PlayerToken.Signed(headers => ServerRequests.ClassRequestURL(url, callback, headers)));
+    }
+
+    static TaskRoutine SignedPlain(string id, Action<ServerResultBase>? callback, params object?[] parms)
+    {
+        var url = Template(id).GetURLValue(parms);
+        return Start(PlayerToken.Signed(headers => ServerRequests.ClassRequestURL(url, callback, headers)));
+    }
 
     static TaskRoutine Start(System.Collections.IEnumerator request) => new(request);
 }

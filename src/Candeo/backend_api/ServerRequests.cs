@@ -17,10 +17,11 @@ public static class ServerRequests
     static readonly JsonSerializerOptions BodyOptions = new(RecordJson.Options) { Converters = { new PlainJsonValues() } };
 
     /// <summary>The body parsed as JSON into <typeparamref name="T"/>; "null" or a body that does not fit gives no success.</summary>
-    public static IEnumerator ClassRequestURL<T>(string url, Action<ServerResult<T>>? CallbackServer)
+    /// <param name="headers">headers to send besides the defaults (the player's bearer token, see <see cref="PlayerToken"/>)</param>
+    public static IEnumerator ClassRequestURL<T>(string url, Action<ServerResult<T>>? CallbackServer, IReadOnlyDictionary<string, string>? headers = null)
         where T : class
     {
-        var transfer = HttpTransfer.Get(url, RequestSettings.RequestTimeout);
+        var transfer = HttpTransfer.Get(url, RequestSettings.RequestTimeout, headers);
         yield return transfer;
         var status = (int)transfer.Outcome;
         if (transfer.Outcome != TransferOutcome.Success)
@@ -42,10 +43,10 @@ public static class ServerRequests
     }
 
     /// <summary>Only the transfer counts; the body is not read.</summary>
-    public static IEnumerator ClassRequestURL(string url, Action<ServerResultBase>? CallbackServer)
+    public static IEnumerator ClassRequestURL(string url, Action<ServerResultBase>? CallbackServer, IReadOnlyDictionary<string, string>? headers = null)
     {
         // the body is not read, so it need not be text either
-        var transfer = HttpTransfer.GetBytes(url, RequestSettings.RequestTimeout);
+        var transfer = HttpTransfer.GetBytes(url, RequestSettings.RequestTimeout, headers);
         yield return transfer;
         var status = (int)transfer.Outcome;
         CallbackServer?.Invoke(transfer.Outcome == TransferOutcome.Success

@@ -29,6 +29,8 @@ public static class ServerTime
 
     static Task<(DateTime Time, long ReadAt)>? _reading;
     static double _retryAt;
+    // time moved on by Advance while there is no reading to move; a reading taken later already includes it
+    static TimeSpan _unsyncedShift;
 
     static ServerTime() => StaticState.Register(() =>
     {
@@ -37,7 +39,12 @@ public static class ServerTime
         syncTime = 0;
         _reading = null;
         _retryAt = 0;
+        _unsyncedShift = TimeSpan.Zero;
+        ClockMoved = null;
     });
+
+    /// <summary>Raised after <see cref="Advance"/>, so that what shows the time shows the new one at once.</summary>
+    public static event Action? ClockMoved;
 
     static double RunningTime => GameRuntime.Current.Time.RealTimeSinceStart;
 
@@ -59,11 +66,24 @@ public static class ServerTime
         if (!isInicialized)
             Synchronize();
         if (!isInicialized)
-            return DateTime.UtcNow;
+            return DateTime.UtcNow + _unsyncedShift;
         var now = RunningTime;
         dateTime = dateTime.AddSeconds(now - syncTime);
         syncTime = now;
         return dateTime;
+    }
+
+    /// <summary>
+    /// Moves the clock forward as if <paramref name="by"/> had passed, for the services' clock moved on by the
+    /// same amount (the journeys' world step); nothing of the game calls it.
+    /// </summary>
+    public static void Advance(TimeSpan by)
+    {
+        if (isInicialized)
+            dateTime += by;
+        else
+            _unsyncedShift += by;
+        ClockMoved?.Invoke();
     }
 
     public static double GetTimestampNow() => LumoUtility.DateTimeToTimestamp(GetDateTimeNow());
@@ -130,6 +150,7 @@ public static class ServerTime
 
     static void Store(DateTime utc)
     {
+        _unsyncedShift = TimeSpan.Zero;
         dateTime = utc;
         syncTime = RunningTime;
         isInicialized = true;

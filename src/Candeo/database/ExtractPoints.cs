@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace LumoMedia.DataBase;
 
 /// <summary>The points statement of an account ("extract_points/&lt;uid&gt;"): one entry per type of gain.</summary>
@@ -19,6 +21,7 @@ public class ExtractData
     public int point_received;
 
     /// <summary>Server time: the write placeholder, read back as milliseconds.</summary>
+    [JsonConverter(typeof(ServerTimeJsonConverter))]
     public object? date;
 
     public string desc = "";

@@ -172,7 +172,12 @@ public partial class FirebaseDB
         if (!account.IsEmailVerified)
         {
             _ = SendVerificationMailAsync(account);
-            Logout();
+            // The unconfirmed account stays signed out. A session that was playing goes on: signing an anonymous
+            // account out would lose it for good, as it has no credentials to sign in with again.
+            if (signedInBefore != null)
+                Auth.Resume(signedInBefore);
+            else
+                Logout();
             Report(callback, Failure<User>(new AuthenticationException(AuthErrorCode.EmailNotVerified, "EMAIL_NOT_VERIFIED : the e-mail address is not confirmed yet")));
             return;
         }

@@ -5,6 +5,9 @@ namespace LumoMedia.DataBase;
 
 public partial class FirebaseDB
 {
+    static readonly object PointsOrderGate = new();
+    static Task _pointsOrder = Task.CompletedTask;
+
     public void UpdatePlayerinfo(string _id, string key, object? value, Action<ServerResultBase>? CallbackServer = null) =>
         _ = ReportAsync(() => UpdateRecord("players", _id, key, value), CallbackServer);
 
@@ -23,16 +26,49 @@ public partial class FirebaseDB
     public void UpdateExtractPoints(string _id, string type_gain, ExtractData extractData, Action<ServerResultBase>? CallbackServer = null) =>
         _ = UpdateExtractPointsTask(_id, type_gain, extractData, CallbackServer);
 
-    async Task UpdateExtractPointsTask(string id, string type_gain, ExtractData extractData, Action<ServerResultBase>? callback)
+    Task UpdateExtractPointsTask(string id, string type_gain, ExtractData extractData, Action<ServerResultBase>? callback) =>
+        UpdatePointsTask(EntryLocations(id, new Dictionary<string, ExtractData> { [type_gain] = extractData }), callback);
+
+    /// <summary>
+    /// The entries with their day reports, and the balance with the record's "updated_at", all in one update: the
+    /// stored balance changes exactly when the stored statement does.
+    /// </summary>
+    public void UpdateExtractPointsAndBalance(string _id, IReadOnlyDictionary<string, ExtractData> entries, int lumo_points, Action<ServerResultBase>? CallbackServer = null)
+    {
+        var locations = EntryLocations(_id, entries);
+        locations[$"players/{_id}/lumo_points"] = lumo_points;
+        locations[$"players/{_id}/updated_at"] = ServerValues.Timestamp;
+        _ = UpdatePointsTask(locations, CallbackServer);
+    }
+
+    /// <summary>Each entry under its type of gain, and today's report of each group raised by the entries' points.</summary>
+    static Dictionary<string, object?> EntryLocations(string id, IReadOnlyDictionary<string, ExtractData> entries)
+    {
+        var day = DayKey(ServerTime.GetDateTimeNow().Date);
+        var locations = new Dictionary<string, object?>();
+        var reports = new Dictionary<string, int>();
+        foreach (var (type_gain, entry) in entries)
+        {
+            locations[$"extract_points/{id}/data_extract/{type_gain}"] = entry;
+            var report = $"report_daily_points/{day}/{TypeConverter(type_gain)}/{id}";
+            reports[report] = reports.GetValueOrDefault(report) + entry.point_received;
+        }
+        foreach (var (report, points) in reports)
+            locations[report] = ServerValues.Increment(points);
+        return locations;
+    }
+
+    async Task UpdatePointsTask(Dictionary<string, object?> locations, Action<ServerResultBase>? callback)
     {
         try
         {
-            var day = DayKey(ServerTime.GetDateTimeNow().Date);
-            await FirebaseUtilities.SetMultiplesValues(Root, new Dictionary<string, object?>
-            {
-                [$"extract_points/{id}/data_extract/{type_gain}"] = extractData,
-                [$"report_daily_points/{day}/{TypeConverter(type_gain)}/{id}"] = ServerValues.Increment(extractData.point_received),
-            });
+            // the request is serialised and queued on a worker, so a booking's frame pays for none of it; bookings
+            // reach the database client's queue one after another, in the order they were made
+            Task<Task> queued;
+            lock (PointsOrderGate)
+                _pointsOrder = queued = _pointsOrder.ContinueWith(_ => FirebaseUtilities.SetMultiplesValues(Root, locations),
+                    CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            await await queued;
             Report(callback, Success());
         }
         catch (Exception e)

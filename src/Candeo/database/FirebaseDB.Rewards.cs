@@ -1,9 +1,10 @@
 using Candeo.Platform.Database;
+using LumoMedia.WeekChallenge;
 using DailyChallenges = LumoMedia.Networking.DailyChallenges;
 
 namespace LumoMedia.DataBase;
 
-public partial class FirebaseDB
+public partial class FirebaseDB : IWeekChallengeDB
 {
     /// <summary>Daily challenges answered longer ago than this offer the next one.</summary>
     const double HoursBetweenDailyChallenges = 14;

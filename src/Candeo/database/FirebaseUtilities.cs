@@ -11,8 +11,8 @@ public static class FirebaseUtilities
     {
         try
         {
-            var snapshot = await databaseReference.ReadAsync();
-            return snapshot.Exists ? DatabaseJson.Deserialize<T>(snapshot.RawJson!) : defaultValue;
+            var (exists, value) = await databaseReference.ReadAsAsync<T>(DatabaseJson.Options);
+            return exists ? value : defaultValue;
         }
         catch (Exception e)
         {

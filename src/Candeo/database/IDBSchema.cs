@@ -48,6 +48,9 @@ public interface IDBSchema : IDBSchemaBase
 
     void UpdateExtractPoints(string _id, string type_gain, ExtractData extractData, Action<ServerResultBase>? CallbackServer = null);
 
+    /// <summary>Statement entries, their day reports and the balance "lumo_points", in one update.</summary>
+    void UpdateExtractPointsAndBalance(string _id, IReadOnlyDictionary<string, ExtractData> entries, int lumo_points, Action<ServerResultBase>? CallbackServer = null);
+
     void UpdateLevelStars(string _id, int _level, int _star, Action<ServerResultBase>? CallbackSever = null);
 
     void UpdateOfferwall(string _id, Campaign campaign, Action<ServerResultBase>? CallbackServer = null);

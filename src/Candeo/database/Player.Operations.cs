@@ -78,6 +78,15 @@ public partial class Player
         _ = WriteInOrder("last_level", () => last_level);
     }
 
+    /// <summary>Forgets the levels reached and their stars, and writes both.</summary>
+    public void ResetLevelsDB()
+    {
+        last_level = 0;
+        level_stars.Clear();
+        _ = WriteInOrder("last_level", () => last_level);
+        _ = WriteInOrder("level_stars", () => level_stars);
+    }
+
     /// <summary>Writes the device's public address as "ip"; a failed lookup is logged and the record left as it is.</summary>
     public void SetPlayerIp() => _ = WritePublicIpAsync();
 

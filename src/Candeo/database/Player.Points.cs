@@ -16,11 +16,16 @@ public partial class Player
     public string GetPointsUi() => lumo_points.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The sum of the statement itself, which cash-out compares against rather than the balance field.</summary>
-    public int GetPointsProtected() => GetExtractPoints()?.GetSumPointsExtract() ?? 0;
+    public int GetPointsProtected() => encryptExtract.Plain?.GetSumPointsExtract() ?? 0;
 
-    public ExtractPoints? GetExtractPoints() => encryptExtract.GetEncryptedObject();
+    /// <summary>A copy of the statement: changing it changes nothing booked.</summary>
+    public ExtractPoints? GetExtractPoints() => encryptExtract.Plain is { } statement ? Copy(statement) : null;
 
-    public void SetExtractPoints(ExtractPoints extractPoints) => encryptExtract.SetEncryptObject(extractPoints);
+    public void SetExtractPoints(ExtractPoints extractPoints)
+    {
+        var statement = Copy(extractPoints);
+        encryptExtract.EncipherInBackground(statement, Copy(statement));
+    }
 
     /// <summary>
     /// The statement is the truth: a balance that differs from its sum (a balance write that failed) is corrected
@@ -33,7 +38,7 @@ public partial class Player
             return;
         GameRuntime.Current.Log.Warning($"The balance of {id} was {lumo_points}, not the statement's sum {sum}; correcting it");
         lumo_points = sum;
-        _ = WriteInOrder("lumo_points", () => lumo_points);
+        _ = WritePoints();
     }
 
     public void SetPointsDB(ISavePoints savePoints)
@@ -48,10 +53,14 @@ public partial class Player
     /// </summary>
     public void SetPointsDB(int _points, string type_gain, string desc = "") => _ = BookPoints(_points, type_gain, desc);
 
-    /// <summary>The booking; the task ends when both of its writes have (for tests and measurements).</summary>
+    /// <summary>
+    /// The booking, on the statement kept as plain data: the entry, the day's report and the new balance go out in
+    /// one update, and the statement is enciphered again on a worker thread, so a booking costs the main thread
+    /// the same however long the statement is. The task ends when the update has (for tests and measurements).
+    /// </summary>
     internal Task BookPoints(int points, string type_gain, string desc)
     {
-        var statement = GetExtractPoints() ?? new ExtractPoints();
+        var statement = encryptExtract.Plain ?? new ExtractPoints();
         if (statement.data_extract.ContainsKey(type_gain))
         {
             GameRuntime.Current.Log.Error("Ja obteve esses pontos antes!");
@@ -59,26 +68,15 @@ public partial class Player
         }
         var entry = new ExtractData { point_received = points, desc = desc, date = ServerValues.Timestamp };
         statement.data_extract[type_gain] = entry;
-
-        var entryWritten = Written(out var onEntry);
-        Schema.UpdateExtractPoints(id!, type_gain, entry, onEntry);
         lumo_points = statement.GetSumPointsExtract();
-        var balanceWritten = WriteInOrder("lumo_points", () => lumo_points);
+        var written = WritePoints(type_gain, entry);
         var received = new PointsReceivedData(points, lumo_points);
         FirebaseDB.Raise(() => LumoMediaEvents.OnPointsReceivedTrigger(received));
 
-        SetExtractPoints(statement);
-        return Task.WhenAll(entryWritten, balanceWritten);
+        encryptExtract.EncipherInBackground(statement, Copy(statement));
+        return written;
     }
 
-    static Task Written(out Action<ServerResultBase> callback)
-    {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        callback = result =>
-        {
-            LogFailure(result);
-            done.SetResult();
-        };
-        return done.Task;
-    }
+    /// <summary>A statement of its own whose entries are shared: entries are never changed once booked.</summary>
+    static ExtractPoints Copy(ExtractPoints statement) => new() { data_extract = new Dictionary<string, ExtractData>(statement.data_extract) };
 }

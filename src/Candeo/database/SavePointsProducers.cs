@@ -28,5 +28,9 @@ public class SaveOfferwallPointsData(Campaign campaign) : ISavePoints
 /// <summary>Week-challenge days are never multiplied.</summary>
 public class SaveWeekChallengePoints(int points, int currentDay) : ISavePoints
 {
-    public SavePointsData SavePoints() => new(points, "week_challenge_" + currentDay, "Desafio Semanal Dia " + currentDay);
+    public readonly string key = "week_challenge_" + currentDay;
+    public readonly string description = "Desafio Semanal Dia " + currentDay;
+    public readonly int points = points;
+
+    public SavePointsData SavePoints() => new(points, key, description);
 }

@@ -1,6 +1,7 @@
 using Candeo.Engine.Objects;
 using Candeo.Engine.Scenes;
 using LumoMedia;
+using LumoMedia.Networking;
 
 namespace Candeo;
 
@@ -14,5 +15,6 @@ public static class LauncherScene
         var launcher = new SceneObject("Launcher");
         launcher.AddComponent<SplashView>();
         launcher.AddComponent<Launcher>();
+        new SceneObject(nameof(CheckConnectionInternet)).AddComponent<CheckConnectionInternet>();
     }
 }

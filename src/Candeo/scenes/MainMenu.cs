@@ -10,8 +10,9 @@ using Tools;
 namespace Candeo;
 
 /// <summary>
-/// The menu over the level map: shown when the player arrives from start-up (or is not signed in), until Play
-/// leads on to the map. Back from a level the map shows at once. The store's update check runs once per start.
+/// The hub over the level map: shown when the player arrives from start-up (or is not signed in), until Play
+/// leads on to the map; the map's home button brings it back. Back from a level the map shows at once. The store's
+/// update check runs once per start.
 /// </summary>
 public sealed class MainMenu : Component
 {
@@ -53,6 +54,25 @@ public sealed class MainMenu : Component
         group.Interactable = false;
         map.Refresh();
         StartRoutine(Leave());
+    }
+
+    /// <summary>The home button of the map: the hub again, over the map.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+            return;
+        IsOpen = true;
+        SceneObject.SetActive(true);
+        group.Alpha = 0;
+        group.Interactable = true;
+        group.FadeTo(1, FadeSeconds);
+    }
+
+    /// <summary>Arriving back from a level: the map shows, the hub waits behind the home button.</summary>
+    public void HideAtOnce()
+    {
+        IsOpen = false;
+        SceneObject.SetActive(false);
     }
 
     IEnumerator Leave()

@@ -10,6 +10,7 @@ using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Session;
 using Candeo.admob;
 using LumoMedia;
+using LumoMedia.Networking;
 using LumoMedia.SceneManagement;
 using Tools;
 
@@ -17,13 +18,15 @@ namespace Candeo;
 
 /// <summary>
 /// Scene 1, where the launcher leads: the puzzle kit's level map with the player's points in its top bar and the
-/// bonus-level button of wait mode, the game bridge's managers, the menu with the Play button over it all
-/// when the player arrives from start-up, and over that the purpose message until the player accepts it.
+/// bonus-level button of wait mode and the home button, the game bridge's managers, the hub over it all when the
+/// player arrives from start-up, and over that the purpose message until the player accepts it.
 /// </summary>
 public static class MainScene
 {
     public const string Name = "main";
     public const int BonusCaption = 19;
+    public const string HomeName = "Home";
+    public const string HomeIcon = "Images/UI/Home";
 
     public static void Build(Scene scene)
     {
@@ -31,6 +34,9 @@ public static class MainScene
         new SceneObject(nameof(CandeoManager)).AddComponent<CandeoManager>();
         new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
         new SceneObject(nameof(AdsManager)).AddComponent<AdsManager>();
+        // The menu and the map are as far back as the game goes: Back asks to quit.
+        new SceneObject(nameof(QuitOnBack)).AddComponent<QuitOnBack>();
+        ConnectionWatch.AddTo(scene);
 
         var map = LevelMapBuilder.Build();
         var canvas = map.SceneObject.Parent!;
@@ -40,12 +46,33 @@ public static class MainScene
         PointsPill(canvas);
         BonusButton(canvas);
 
-        if (MainMenu.ShowsOnArrival)
-            MainMenuBuilder.Build(map);
-        else
-            new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+        var menu = MainMenuBuilder.Build(map);
+        HomeButton(canvas, menu);
         // the purpose message the player must accept before playing, shown until accepted
         new SceneObject(nameof(GameStartMessage)).AddComponent<GameStartMessage>();
+        if (MainMenu.ShowsOnArrival)
+            return;
+        menu.HideAtOnce();
+        new SceneObject("SceneEvent").AddComponent<PutGameEventScene>(p => p.gameEventType = GameEventType.LevelMap);
+    }
+
+    /// <summary>Between the lives and the points: back to the hub.</summary>
+    static void HomeButton(SceneObject canvas, MainMenu menu)
+    {
+        var home = WidgetFactory.Button(canvas, HomeName, "", ButtonLook.Secondary, 120);
+        home.Layout().Place(new Vector2(0, 0), new Vector2(120, 120), new Vector2(366, 44));
+        var icon = WidgetFactory.Group(home.FindChild("Face")!, "Icon");
+        icon.Layout().Stretch(24);
+        icon.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = HomeIcon;
+            i.BlocksPointer = false;
+        });
+        home.GetComponent<Button>()!.Clicked += () =>
+        {
+            InterfaceSounds.Play(InterfaceSounds.Click);
+            menu.Open();
+        };
     }
 
     /// <summary>The player's points where the map's title was.</summary>

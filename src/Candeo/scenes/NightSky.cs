@@ -3,6 +3,7 @@ using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.UI;
 using Candeo.Engine.UI.Style;
+using Candeo.PuzzleKit.Views;
 
 namespace Candeo;
 
@@ -11,6 +12,7 @@ public static class NightSky
 {
     public static void Add(SceneObject canvas)
     {
+        ColumnSides.Add(canvas);
         WidgetFactory.Panel(canvas, "Sky", HouseStyle.Night).Layout().Stretch();
         Glow(canvas, "GlowTop", new Vector2(0.85f, 0.08f), 760, HouseStyle.NightLight.WithAlpha(120));
         Glow(canvas, "GlowLeft", new Vector2(0.08f, 0.55f), 900, HouseStyle.NightLight.WithAlpha(70));

@@ -11,6 +11,15 @@ public static class SystemTemplates
         resources.RegisterTemplate(DefaultPopupTemplate.Template);
         resources.RegisterTemplate(GameStartMessageTemplate.Template);
         resources.RegisterTemplate(WaitModeModalTemplate.Template);
+        resources.RegisterTemplate(ConnectionFailedModalTemplate.Template);
+        resources.RegisterTemplate(MenuPainelLoginTemplate.Template);
+        resources.RegisterTemplate(RegisterUserFormTemplate.Template);
+        resources.RegisterTemplate(ResendRegisterWindowTemplate.Template);
+        resources.RegisterTemplate(WarningRegisterModalTemplate.Template);
+        resources.RegisterTemplate(ForgotPasswordWindowTemplate.Template);
+        resources.RegisterTemplate(SelectAvatarWindowTemplate.Template);
+        resources.RegisterTemplate(WeekChallengeModalTemplate.Template);
+        resources.RegisterTemplate(TintedWeekChallengeModalTemplate.Template);
         resources.RegisterTemplate(ModalMeetOtherGamesTemplate.Template);
     }
 }

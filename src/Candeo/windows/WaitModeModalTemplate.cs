@@ -27,21 +27,7 @@ public static class WaitModeModalTemplate
         root.Layout().SizeDelta = new Vector2(900, 820);
         Localize(root.FindChild("Header/Text")!, HeaderText);
 
-        var medal = WidgetFactory.Panel(root, "Medal", HouseStyle.Gold, HouseStyle.RadiusPill);
-        medal.Layout().Place(new Vector2(0.5f, 0), new Vector2(220, 220), new Vector2(0, 110));
-        medal.Layout().Pivot = new Vector2(0.5f, 0);
-        var medalImage = medal.GetComponent<ImageElement>()!;
-        medalImage.OutlineColor = HouseStyle.GoldDark;
-        medalImage.OutlineThickness = 8;
-        medalImage.BlocksPointer = false;
-        var star = WidgetFactory.Group(medal, "Star");
-        star.Layout().Stretch(40);
-        star.AddComponent<ImageElement>(i =>
-        {
-            i.SpritePath = WidgetFactory.IconStar;
-            i.Color = HouseStyle.TextOnColor;
-            i.BlocksPointer = false;
-        });
+        WindowMedal.Add(root, HouseStyle.Gold, HouseStyle.GoldDark, WidgetFactory.IconStar, "Star");
 
         var message = root.FindChild("Message")!;
         message.Layout().TopBand(360, 210, HouseStyle.CardPadding);

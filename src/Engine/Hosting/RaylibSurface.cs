@@ -6,13 +6,15 @@ using Color = Candeo.Engine.Rendering.Color;
 
 namespace Candeo.Engine.Hosting;
 
-/// <summary>Draws through the window library. Textures and fonts are uploaded on first use and kept until disposal.</summary>
+/// <summary>Draws through the window library. Textures and glyphs are uploaded on first use and kept until disposal.</summary>
 internal sealed class RaylibSurface : IHostSurface, IDisposable
 {
     const int CornerSegments = 12;
 
     readonly Dictionary<ImageAsset, Texture2D> _textures = new();
-    readonly Dictionary<(string File, int Size, bool Smooth), Font> _fonts = new();
+    // Upright glyphs stay crisp with the point filter; turned ones need smoothing, so they have an atlas of their own.
+    readonly GlyphAtlas _crispGlyphs = new(smooth: false);
+    readonly GlyphAtlas _smoothGlyphs = new(smooth: true);
     readonly ClipStack _clips = new();
     readonly TransformStack _transforms = new();
     readonly List<Vector2> _outline = new();
@@ -143,19 +145,9 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
 
     public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0)
     {
-        var pixelSize = FontAsset.PixelSize(size);
-        // Upright glyphs stay crisp with the point filter; turned ones need smoothing, so they get their own atlas.
-        var smooth = _transforms.Depth > 0;
-        if (!_fonts.TryGetValue((font.FilePath, pixelSize, smooth), out var loaded))
-        {
-            loaded = Raylib.LoadFontEx(font.FilePath, pixelSize, FontCodepoints.Portuguese, FontCodepoints.Portuguese.Length);
-            if (smooth)
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-            _fonts[(font.FilePath, pixelSize, smooth)] = loaded;
-        }
         // Whole-pixel positions keep glyphs crisp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        Raylib.DrawTextEx(loaded, text, at, size, spacing, ToRaylib(color));
+        (_transforms.Depth > 0 ? _smoothGlyphs : _crispGlyphs).DrawText(font, size, text, at, ToRaylib(color), spacing);
     }
 
     public void PushClip(Rect rect)
@@ -206,10 +198,9 @@ internal sealed class RaylibSurface : IHostSurface, IDisposable
     {
         foreach (var texture in _textures.Values)
             Raylib.UnloadTexture(texture);
-        foreach (var font in _fonts.Values)
-            Raylib.UnloadFont(font);
         _textures.Clear();
-        _fonts.Clear();
+        _crispGlyphs.Dispose();
+        _smoothGlyphs.Dispose();
     }
 
     static Texture2D Upload(ImageAsset image)

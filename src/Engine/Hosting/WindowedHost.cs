@@ -46,7 +46,7 @@ public sealed class WindowedHost : IFrameHost, IDisposable
 
         WindowLibrary.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(Math.Max(options.Width, options.MinWidth), Math.Max(options.Height, options.MinHeight), options.Title);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FramesPerSecond);
@@ -115,10 +115,22 @@ public sealed class WindowedHost : IFrameHost, IDisposable
             Closed = true;
             return false;
         }
+        if (Raylib.IsWindowResized())
+            KeepMinimumSize();
         // The first measured frame would include the time spent opening the window.
         var delta = _options.FixedFrameSeconds ?? (Runtime.Time.FrameCount == 0 ? 0 : Raylib.GetFrameTime());
         Runtime.RunFrame(delta, _options.ScriptedInput ? Input.NextFrame() : _input.Read(), _surface);
         return true;
+    }
+
+    // The size hint is only a request: without a window manager (or with one that ignores it) the window can still
+    // be made smaller, so it is put back.
+    void KeepMinimumSize()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width >= _options.MinWidth && height >= _options.MinHeight)
+            return;
+        Raylib.SetWindowSize(Math.Max(width, _options.MinWidth), Math.Max(height, _options.MinHeight));
     }
 
     /// <summary>Writes a PNG of what the window shows now (the last frame drawn).</summary>

@@ -15,9 +15,13 @@ public sealed record WindowedOptions
 
     public int Height { get; init; } = 960;
 
-    public int MinWidth { get; init; } = 270;
+    /// <summary>Below this a portrait screen stops being readable: the default smallest window.</summary>
+    public const int ReadableWidth = 360, ReadableHeight = 640;
 
-    public int MinHeight { get; init; } = 480;
+    /// <summary>The smallest window the player can size it to.</summary>
+    public int MinWidth { get; init; } = ReadableWidth;
+
+    public int MinHeight { get; init; } = ReadableHeight;
 
     public int FramesPerSecond { get; init; } = 60;
 

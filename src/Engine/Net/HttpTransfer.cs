@@ -26,25 +26,30 @@ public sealed class HttpTransfer : CustomWait
     readonly TaskCompletionSource<HttpTransfer> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly CancellationTokenSource _cancel;
     readonly BodyKind _kind;
+    readonly IReadOnlyDictionary<string, string>? _headers;
     volatile bool _aborted;
 
-    HttpTransfer(string url, TimeSpan timeout, BodyKind kind)
+    HttpTransfer(string url, TimeSpan timeout, BodyKind kind, IReadOnlyDictionary<string, string>? headers = null)
     {
         Url = url;
         _kind = kind;
+        _headers = headers;
         _cancel = new CancellationTokenSource(timeout);
         var main = GameRuntime.CurrentOrNull?.MainThread;
         _ = RunAsync(timeout, main);
     }
 
     /// <summary>Starts a GET of <paramref name="url"/> whose body is kept as bytes and text.</summary>
-    public static HttpTransfer Get(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, BodyKind.Text);
+    /// <param name="headers">request headers to send besides the defaults (an Authorization, say)</param>
+    public static HttpTransfer Get(string url, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? headers = null) =>
+        new(url, timeout ?? DefaultTimeout, BodyKind.Text, headers);
 
     /// <summary>
     /// Starts a GET whose body is kept as bytes only: any 2xx answer succeeds, whatever the body holds, and
     /// <see cref="Text"/> stays null. For binary files and text in a charset the server does not name.
     /// </summary>
-    public static HttpTransfer GetBytes(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, BodyKind.Bytes);
+    public static HttpTransfer GetBytes(string url, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? headers = null) =>
+        new(url, timeout ?? DefaultTimeout, BodyKind.Bytes, headers);
 
     /// <summary>Starts a GET of a PNG or JPEG picture; a body that is no picture ends as a data error.</summary>
     public static HttpTransfer GetPicture(string url, TimeSpan? timeout = null) => new(url, timeout ?? DefaultTimeout, BodyKind.Picture);
@@ -117,7 +122,10 @@ public sealed class HttpTransfer : CustomWait
         HttpResponseMessage response;
         try
         {
-            response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, Url);
+            foreach (var (name, value) in _headers ?? new Dictionary<string, string>())
+                request.Headers.TryAddWithoutValidation(name, value);
+            response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {

@@ -25,3 +25,10 @@ public sealed record ImageCommand(string ImagePath, Rect Source, Rect Destinatio
 
 public sealed record TextCommand(string FontPath, float Size, string Text, Vector2 Position, Color Color, float Spacing, Rect? Clip)
     : DrawCommand(Clip);
+
+/// <summary>A text drawn with characters its font cannot draw.</summary>
+public sealed record MissingGlyphs(string FontPath, string Text, IReadOnlyList<int> Codepoints)
+{
+    public override string ToString() =>
+        $"'{Text}' in {FontPath}: {string.Join(", ", Codepoints.Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'"))}";
+}

@@ -9,6 +9,7 @@ public sealed class RecordingSurface : IHostSurface
     readonly List<DrawCommand> _commands = new();
     readonly ClipStack _clips = new();
     readonly TransformStack _transforms = new();
+    readonly List<MissingGlyphs> _missing = new();
 
     public RecordingSurface(int width, int height) => Resize(width, height);
 
@@ -20,6 +21,9 @@ public sealed class RecordingSurface : IHostSurface
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
     public IEnumerable<TextCommand> Texts => _commands.OfType<TextCommand>();
+
+    /// <summary>Every text drawn since the surface was made with characters its font has no glyph for (the window would draw them as '?').</summary>
+    public IReadOnlyList<MissingGlyphs> MissingGlyphs => _missing;
 
     public void Resize(int width, int height)
     {
@@ -56,8 +60,21 @@ public sealed class RecordingSurface : IHostSurface
     public void DrawImage(ImageAsset image, Rect source, Rect destination, Color tint, float cornerRadius = 0) =>
         Add(new ImageCommand(image.Path, source, destination, tint, cornerRadius, _clips.Current));
 
-    public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0) =>
+    public void DrawText(FontAsset font, float size, string text, Vector2 position, Color color, float spacing = 0)
+    {
+        if (font.Coverage.Missing(text) is { Count: > 0 } missing)
+            NoteMissing(font.Path, text, missing);
         Add(new TextCommand(font.Path, size, text, position, color, spacing, _clips.Current));
+    }
+
+    // Out of the drawing path, so drawing a text the font covers allocates nothing more.
+    void NoteMissing(string fontPath, string text, IReadOnlyList<int> codepoints)
+    {
+        foreach (var known in _missing)
+            if (known.Text == text && known.FontPath == fontPath)
+                return;
+        _missing.Add(new MissingGlyphs(fontPath, text, codepoints));
+    }
 
     public void PushClip(Rect rect) => _clips.Push(_transforms.ToWindow(rect));
 

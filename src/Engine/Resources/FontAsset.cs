@@ -10,17 +10,22 @@ namespace Candeo.Engine.Resources;
 public sealed class FontAsset
 {
     readonly Dictionary<int, GlyphAdvances> _sizes = new();
+    readonly Lazy<GlyphCoverage> _coverage;
 
     internal FontAsset(string path, string filePath)
     {
         Path = path;
         FilePath = filePath;
+        _coverage = new(() => GlyphCoverage.Read(filePath));
     }
 
     /// <summary>Resource path, for example "Fonts/Nunito-Regular".</summary>
     public string Path { get; }
 
     public string FilePath { get; }
+
+    /// <summary>The characters the font file has glyphs for; anything else would be drawn as a placeholder.</summary>
+    public GlyphCoverage Coverage => _coverage.Value;
 
     /// <summary>Size of one line of text: width in pixels at <paramref name="size"/>, height equal to the size.</summary>
     public Vector2 Measure(string text, float size, float spacing = 0)

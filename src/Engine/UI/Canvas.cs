@@ -30,6 +30,7 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
 
     readonly List<DrawEntry> _entries = new();
     readonly UiPainter _painter = new();
+    Rect _window;
 
     /// <summary>Window pixels per layout unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1;
@@ -41,6 +42,9 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
     internal IReadOnlyList<DrawEntry> Entries => _entries;
 
     public int RenderOrder => SortingOrder;
+
+    /// <summary>The sorting order of the canvas an object is drawn on (0 when none).</summary>
+    public static int OrderOf(SceneObject node) => node.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
 
     public int InputOrder => SortingOrder;
 
@@ -100,17 +104,18 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
     /// <summary>Lays out the tree for a window of the given size and rebuilds the draw list.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
+        var column = Runtime.Column.Of(screenWidth, screenHeight);
         ScaleFactor = Scaling == CanvasScaling.ScaleWithScreen
-            ? ScreenScale.Factor(new Vector2(screenWidth, screenHeight), ReferenceResolution, MatchWidthOrHeight)
+            ? ScreenScale.Factor(new Vector2(column.Width, column.Height), ReferenceResolution, MatchWidthOrHeight)
             : 1;
         var band = DrawsInBottomBand ? 0 : Runtime.BottomBand.Height;
-        Rect = new Rect(0, 0, screenWidth / ScaleFactor, Math.Max(0, screenHeight / ScaleFactor - band));
-        var toScreen = Matrix3x2.CreateScale(ScaleFactor);
+        Rect = new Rect(0, 0, column.Width / ScaleFactor, Math.Max(0, column.Height / ScaleFactor - band));
+        var toScreen = Matrix3x2.CreateScale(ScaleFactor) * Matrix3x2.CreateTranslation(column.X, column.Y);
         _entries.Clear();
-        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        _window = new Rect(0, 0, screenWidth, screenHeight);
         if (SceneObject.GetComponent<LayoutRect>() is { } own)
             Place(own, Rect, toScreen);
-        Visit(SceneObject, Rect, toScreen, screen, 1, true, true, isRoot: true);
+        Visit(SceneObject, Rect, toScreen, column, 1, true, true, isRoot: true);
     }
 
     /// <summary>The topmost graphic of this canvas under a window point that the pointer hits.</summary>
@@ -143,6 +148,11 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
         {
             switch (component)
             {
+                case FullWindow when component.IsActiveAndEnabled && !isRoot && Matrix3x2.Invert(parentToScreen, out var fromScreen):
+                    // Laid out against the whole window, in the parent's units, and drawn beside the column too.
+                    parentRect = Geometry.Bounds(_window, fromScreen);
+                    clip = _window;
+                    break;
                 case LayoutRect r when !isRoot:
                     layout = r;
                     break;

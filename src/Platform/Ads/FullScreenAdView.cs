@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.UI;
@@ -12,9 +13,10 @@ namespace Candeo.Platform.Ads;
 /// A full-screen ad over everything the game draws. An interstitial can be closed once <see cref="CloseAfterSeconds"/>
 /// have passed. A rewarded video plays for <see cref="RewardAfterSeconds"/>; it earns its reward only when it runs to
 /// the end, and closing it before asks first and then ends it without the reward. Time is real time, so the ad
-/// goes on while the game is paused. Its events come on the main thread; the SDK hands them on.
+/// goes on while the game is paused. Back does what the close button does, once it may, and never reaches the game
+/// beneath while the ad is up. Its events come on the main thread; the SDK hands them on.
 /// </summary>
-public sealed class FullScreenAdView : Component
+public sealed class FullScreenAdView : Component, IBackHandler
 {
     public const int SortingOrder = 400;
     public const float CloseAfterSeconds = 5;
@@ -158,6 +160,19 @@ public sealed class FullScreenAdView : Component
         _progress!.FindChild("Fill")!.GetComponent<ImageElement>()!.FillAmount = played;
         var remaining = (int)MathF.Ceiling((float)(RewardAfterSeconds - _seconds));
         _progress.FindChild("Text")!.GetComponent<TextElement>()!.Text = _rewarded ? "Prêmio garantido!" : $"Assista até o fim: prêmio em {remaining} s";
+    }
+
+    public int BackOrder => SortingOrder;
+
+    public bool OnBack()
+    {
+        if (_closed)
+            return false;
+        if (_confirm is not null)
+            KeepWatching();
+        else if (_close.Interactable)
+            OnClose();
+        return true;
     }
 
     void OnClose()

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Candeo.Platform.Authentication;
 
@@ -37,6 +38,18 @@ public sealed class DatabaseLocation
         var (value, _) = await _database.ReadAsync(this, false, cancellationToken).ConfigureAwait(false);
         return new ValueSnapshot(this, value);
     }
+
+    /// <summary>The value read as a <typeparamref name="T"/> by <paramref name="options"/>; Exists is false when nothing is stored.</summary>
+    public Task<(bool Exists, T? Value)> ReadAsAsync<T>(JsonSerializerOptions options, CancellationToken cancellationToken = default) =>
+        _database.ReadAsAsync<T>(this, options, cancellationToken);
+
+    /// <summary>
+    /// Reads the value as a stream that <paramref name="read"/> parses while it arrives (a whole node of a large
+    /// database), telling <paramref name="progress"/> how much came. "null" is what an absent value reads as.
+    /// </summary>
+    public Task<T> DownloadAsync<T>(Func<Stream, CancellationToken, ValueTask<T>> read, IProgress<DownloadProgress>? progress = null,
+        CancellationToken cancellationToken = default) =>
+        NodeDownload.ReadAsync(_database, this, read, progress, cancellationToken);
 
     /// <summary>Replaces the value with the given JSON text.</summary>
     public Task WriteJsonAsync(string json, CancellationToken cancellationToken = default) =>

@@ -123,6 +123,7 @@ def over(dst, src, alpha):
 # ---------- the glossy sweet ----------
 
 LIGHT = (-0.45, -0.65, 0.62)
+GOLD, GOLD_DARK = (255, 201, 51), (224, 154, 0)
 
 
 def sweet(shape, colours, size, stripes=None, halo=False):
@@ -134,13 +135,18 @@ def sweet(shape, colours, size, stripes=None, halo=False):
     def paint(x, y):
         out = (0, 0, 0, 0)
         if halo:
-            w = sd_box(0.92, 0.92, 0.3)(x, y)
-            wc = max(0.0, min(1.0, 0.5 - w / px))
-            out = over(out, mix(light, (255, 255, 255), 0.35), wc * 0.6)
-            out = over(out, (255, 255, 255), wc * (1 - smoothstep(0.0, 0.07, -w)) * 0.95)
-            ripple = 0.5 + 0.5 * math.cos((x - y) * 9)
-            out = over(out, (255, 255, 255), wc * smoothstep(0.7, 1.0, ripple) * 0.25)
-            x, y = x / 0.74, y / 0.74
+            # The area tile: a golden burst of eight rays behind a ring, so it reads as something that goes off
+            # (a pale square behind it looked like ice).
+            r = length(x, y)
+            a = math.atan2(y, x)
+            rays = 0.5 + 0.5 * math.cos(8 * a)
+            tip = 0.62 + 0.36 * smoothstep(0.2, 1.0, rays)
+            burst = max(0.0, min(1.0, (tip - r) / px)) * smoothstep(0.45, 0.6, r)
+            out = over(out, mix(GOLD, (255, 255, 255), 0.25 * (1 - r)), burst * 0.95)
+            out = over(out, GOLD_DARK, burst * (1 - smoothstep(0.0, 0.05, tip - r)) * 0.8)
+            ring = max(0.0, min(1.0, 0.5 - abs(r - 0.66) / px * 0.5 + 0.04 / px * 0.5))
+            out = over(out, (255, 248, 220), ring)
+            x, y = x / 0.72, y / 0.72
         # Soft shadow below.
         ds = shape(x, y - 0.07)
         out = over(out, (40, 12, 60), 0.32 * (1 - smoothstep(-0.06, 0.1, ds)))

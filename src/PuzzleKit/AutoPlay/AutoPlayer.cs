@@ -7,23 +7,33 @@ namespace Candeo.PuzzleKit.AutoPlay;
 /// <summary>
 /// Picks a strong move: every available move is tried on a copy of the game and valued by the progress it makes
 /// towards the open goals (and the special tiles it leaves); the best few are looked at one move further.
-/// Trials use their own refills, so the player never sees the tiles that will really drop in.
+/// Trials use their own refills, so the player never sees the tiles that will really drop in. A weaker setting
+/// (<see cref="Weak"/>) stands for a new player: no looking ahead, and now and then just any move that matches.
 /// </summary>
 public sealed class AutoPlayer
 {
     private const double GoalWeight = 10_000;
     private const double LookaheadWeight = 0.7;
 
+    /// <summary>How often, in thousandths, the weaker setting plays any matching move instead of the best one.</summary>
+    public const int WeakMistakes = 250;
+
     private readonly long _seed;
     private readonly int _lookahead;
+    private readonly int _mistakes;
 
-    /// <param name="seed">Seeds the trial refills; the same seed and game give the same choices.</param>
+    /// <param name="seed">Seeds the trial refills and the mistakes; the same seed and game give the same choices.</param>
     /// <param name="lookahead">How many of the best moves are looked at one move further (0 for plain greedy).</param>
-    public AutoPlayer(long seed, int lookahead = 3)
+    /// <param name="mistakesPerMille">How often any available move is played instead of the chosen one.</param>
+    public AutoPlayer(long seed, int lookahead = 3, int mistakesPerMille = 0)
     {
         _seed = seed;
         _lookahead = lookahead;
+        _mistakes = Math.Clamp(mistakesPerMille, 0, 1000);
     }
+
+    /// <summary>A fair new player: greedy, and one move in four any move that matches.</summary>
+    public static AutoPlayer Weak(long seed) => new(seed, lookahead: 0, mistakesPerMille: WeakMistakes);
 
     public Move? ChooseMove(LevelGame game)
     {
@@ -31,6 +41,11 @@ public sealed class AutoPlayer
         var moves = MoveFinder.FindAll(game.Board);
         if (moves.Count == 0) return null;
         var trialSeed = SeededRandom.Mix(_seed, game.MovesMade);
+        if (_mistakes > 0)
+        {
+            var slip = new SeededRandom(SeededRandom.Mix(trialSeed, 7));
+            if (slip.Next(1000) < _mistakes) return moves[slip.Next(moves.Count)];
+        }
         var valued = new List<(Move Move, double Value, LevelGame After)>(moves.Count);
         foreach (var move in moves)
         {

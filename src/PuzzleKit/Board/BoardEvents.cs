@@ -51,3 +51,10 @@ public sealed record BoardShuffled(int Phase, IReadOnlyList<(Position From, Posi
 
 /// <summary>Points for the moves left over when the level was won.</summary>
 public sealed record MovesBonusAwarded(int Phase, int MovesLeft, int Points) : BoardEvent(Phase);
+
+/// <summary>
+/// The finale of a won level: a move left over turned the tile at <see cref="At"/> into a special, which goes off in
+/// a later phase; <see cref="Points"/> is that move's share of the bonus, <see cref="MovesLeftAfter"/> the moves still
+/// to turn. The finale's own clears score nothing more.
+/// </summary>
+public sealed record MoveTurnedSpecial(int Phase, Position At, Tile Tile, int MovesLeftAfter, int Points) : BoardEvent(Phase);

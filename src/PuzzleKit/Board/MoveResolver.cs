@@ -19,6 +19,7 @@ internal sealed class MoveResolver
     private readonly int[] _slots;
     private int _phase;
     private int _cascade;
+    private bool _muted;
 
     public MoveResolver(GameBoard board, IRefillColours refill, SeededRandom random)
     {
@@ -77,6 +78,31 @@ internal sealed class MoveResolver
         Cascade(-1, -1);
     }
 
+    /// <summary>
+    /// Sets off special tiles lying on the board, scoring nothing (the finale of a won level, paid by its bonus),
+    /// and lets the tiles fall; what lines up after that stays, as the level is over. Phases continue after
+    /// <paramref name="afterPhase"/>; returns the last one.
+    /// </summary>
+    public int Fire(IReadOnlyList<int> cells, int afterPhase)
+    {
+        Begin();
+        _muted = true;
+        try
+        {
+            _phase = afterPhase;
+            _cascade = 1;
+            StartPhase();
+            foreach (var cell in cells) _queue.Enqueue(cell);
+            ProcessQueue();
+            Fall();
+        }
+        finally
+        {
+            _muted = false;
+        }
+        return _phase;
+    }
+
     /// <summary>Resolves matches already lying on the board, as after a swap (tests draw such boards).</summary>
     public void Settle()
     {
@@ -119,7 +145,7 @@ internal sealed class MoveResolver
     private void ClearMatch(MatchGroup group, int from, int to)
     {
         var makes = group.Makes;
-        var points = Scoring.ForMatch(group.Cells.Count, makes, _cascade);
+        var points = _muted ? 0 : Scoring.ForMatch(group.Cells.Count, makes, _cascade);
         Tally.Points += points;
         var home = HomeCell(group, from, to);
         if (Log != null)
@@ -238,7 +264,7 @@ internal sealed class MoveResolver
     {
         if (_marked[cell] || _board[cell].IsEmpty) return 0;
         _marked[cell] = true;
-        return Scoring.PerTile * _cascade;
+        return _muted ? 0 : Scoring.PerTile * _cascade;
     }
 
     private void RemoveTile(int cell)
@@ -256,8 +282,9 @@ internal sealed class MoveResolver
         if (kind == BlockerKind.Ice) _board.SetIce(cell, left);
         else _board.SetCrate(cell, left);
         Tally.BlockerLayersBroken++;
-        Tally.Points += Scoring.PerBlockerLayer;
-        Log?.Add(new BlockerDamaged(_phase, At(cell), kind, left, Scoring.PerBlockerLayer));
+        var points = _muted ? 0 : Scoring.PerBlockerLayer;
+        Tally.Points += points;
+        Log?.Add(new BlockerDamaged(_phase, At(cell), kind, left, points));
     }
 
     private void PlaceCreated()

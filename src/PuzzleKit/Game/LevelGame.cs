@@ -12,6 +12,9 @@ public sealed class LevelGame
     /// <summary>How long the player may sit idle before the view shows <see cref="Hint"/>.</summary>
     public const double HintAfterIdleSeconds = 5;
 
+    /// <summary>The finale turns the moves left into specials in at most this many rounds (the rest are only paid).</summary>
+    public const int FinaleRounds = 4;
+
     private static readonly BoardEvent[] NoEvents = [];
 
     private readonly SeededRandom _random;
@@ -156,6 +159,7 @@ public sealed class LevelGame
             Score += bonus;
             points += bonus;
             log?.Add(new MovesBonusAwarded(phase, MovesLeft, bonus));
+            if (log != null) PlayFinale(phase);
         }
         else if (MovesLeft <= 0)
         {
@@ -166,6 +170,42 @@ public sealed class LevelGame
             EnsureMove(log, phase);
         }
         return new MoveResult(true, log ?? (IReadOnlyList<BoardEvent>)NoEvents, points, tally.Cascades, Status);
+    }
+
+    /// <summary>
+    /// The show after a win with moves left, for the view only (trials skip it; the score is already final): round
+    /// after round, some of the moves left turn random plain tiles into striped ones, which then go off.
+    /// </summary>
+    private void PlayFinale(int phase)
+    {
+        var log = _resolver.Log!;
+        var left = MovesLeft;
+        var perRound = Math.Max(4, (left + 2) / 3);
+        var cells = new List<int>(perRound);
+        for (var round = 0; round < FinaleRounds && left > 0; round++)
+        {
+            cells.Clear();
+            for (var i = 0; i < Board.Count; i++)
+                if (Board.HoldsTile(i) && Board[i] is { IsEmpty: false, IsSpecial: false })
+                    cells.Add(i);
+            var take = Math.Min(cells.Count, Math.Min(perRound, left));
+            if (take == 0) break;
+            for (var k = 0; k < take; k++)
+            {
+                var pick = k + _random.Next(cells.Count - k);
+                (cells[k], cells[pick]) = (cells[pick], cells[k]);
+            }
+            cells.RemoveRange(take, cells.Count - take);
+            phase++;
+            foreach (var cell in cells)
+            {
+                var tile = new Tile(Board[cell].Colour, _random.Next(2) == 0 ? SpecialKind.StripedRow : SpecialKind.StripedColumn);
+                Board[cell] = tile;
+                left--;
+                log.Add(new MoveTurnedSpecial(phase, Board.PositionOf(cell), tile, left, Scoring.PerMoveLeft));
+            }
+            phase = _resolver.Fire(cells, phase);
+        }
     }
 
     private void EnsureMove(List<BoardEvent>? log, int phase)

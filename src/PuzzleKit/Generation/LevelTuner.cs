@@ -9,7 +9,8 @@ namespace Candeo.PuzzleKit.Generation;
 /// the tuning never saw: the level passes when the automatic player wins at least <see cref="ChecksToWin"/> of
 /// <see cref="CheckSeeds"/> games within the limit, and easier levels must win more of them (see
 /// <see cref="WinsNeeded"/>). Tuning plays greedily without looking ahead, like a casual player, so the limits
-/// leave people room; the checks use the full automatic player.
+/// leave people room; the checks use the full automatic player. The first levels teach rather than test: there the
+/// automatic player at its weaker setting must also win every game, even with fewer moves than the level gives.
 /// </summary>
 internal static class LevelTuner
 {
@@ -58,7 +59,7 @@ internal static class LevelTuner
         {
             var checks = Checks(level);
             var wins = checks.Count(r => r.Won);
-            if (wins >= WinsNeeded(difficulty))
+            if (wins >= WinsNeeded(difficulty) && GentleEnough(level, GentleMargin))
             {
                 // The same seed takes the same path under any limit it fits in, so the tuning games tell what
                 // they would have scored under this limit: their score before the bonus plus the bonus for the rest.
@@ -94,7 +95,7 @@ internal static class LevelTuner
             level.starScores = [target, target + 1, target + 2];
             var checks = Checks(level);
             var wins = checks.Count(r => r.Won);
-            if (wins >= WinsNeeded(difficulty))
+            if (wins >= WinsNeeded(difficulty) && GentleEnough(level, margin: 0))
             {
                 var finals = Enumerable.Range(0, TuningSeeds).Select(k => PlayCasually(level, TuningSeed(draft.id, k)))
                     .Concat(checks).Where(r => r.Won).Select(r => r.Score).ToList();
@@ -104,6 +105,24 @@ internal static class LevelTuner
             target = LevelDesigner.RoundTo(target * 92 / 100, 50);
         }
         return new Outcome(Verdict.TooHard, null, 0, moves);
+    }
+
+    /// <summary>
+    /// A first level is tried on this many games of the weaker player and must win them all, a goal level even with
+    /// <see cref="GentleMargin"/> moves fewer than it gives: a wide margin, so it holds on seeds never tried.
+    /// </summary>
+    public const int GentleSeeds = 30;
+    public const int GentleMargin = 2;
+
+    public static long GentleSeed(int number, int k) => SeededRandom.Mix(number, 4000 + k);
+
+    /// <summary>Beyond the first levels, always; among them, when the weaker player wins every game, <paramref name="margin"/> moves short.</summary>
+    private static bool GentleEnough(Level level, int margin)
+    {
+        if (level.id > WinCurve.GentleLevels) return true;
+        var shorter = level.Copy();
+        shorter.moves = Math.Max(1, level.moves - margin);
+        return Enumerable.Range(0, GentleSeeds).All(k => AutoPlayer.Weak(GentleSeed(level.id, k)).Play(shorter, GentleSeed(level.id, k)).Won);
     }
 
     public static List<AutoPlayResult> Checks(Level level) =>

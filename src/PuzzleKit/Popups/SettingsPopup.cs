@@ -6,7 +6,10 @@ using Candeo.PuzzleKit.Levels;
 
 namespace Candeo.PuzzleKit.Popups;
 
-/// <summary>Sound and music switches, and resetting the player's progress (asked twice).</summary>
+/// <summary>
+/// Sound and music switches. On the map it also resets the player's progress (asked twice); in a level it offers to
+/// go on playing or to leave the level instead.
+/// </summary>
 public sealed class SettingsPopup : KitPopup
 {
     public const string ObjectName = "SettingsPopup";
@@ -14,13 +17,16 @@ public sealed class SettingsPopup : KitPopup
 
     bool _confirming;
 
-    /// <summary>Opens the popup from its template, as the game does.</summary>
+    /// <summary>Opened from a level: no reset, "Continuar" and "Sair do nível" instead.</summary>
+    public bool InLevel { get; private set; }
+
+    /// <summary>Opens the popup from its template, as the game does on the map.</summary>
     public static SceneObject? Open(GameRuntime runtime) => Open(runtime, TemplatePath);
 
     public static SceneObject Create() => Build<SettingsPopup>(ObjectName, "Configurações", "", 820, ["Reiniciar progresso"]);
 
-    /// <summary>False hides resetting (during a level).</summary>
-    public bool AllowReset = true;
+    public static SceneObject OpenInLevel() =>
+        Build<SettingsPopup>(ObjectName, "Configurações", "", 600, ["Continuar", "Sair do nível"], p => p.InLevel = true);
 
     protected override void Opened()
     {
@@ -31,17 +37,25 @@ public sealed class SettingsPopup : KitPopup
         var music = WidgetFactory.TickBox(Card, "Music", "Música", sounds.MusicOn);
         music.Layout().TopBand(270, HouseStyle.TickSize + 20, HouseStyle.CardPadding + 60);
         music.GetComponent<TickBox>()!.ValueChanged += on => sounds.MusicOn = on;
-        PlaceMessage(400, 180);
         Message.Text = "";
-        var reset = ButtonAt(0);
-        reset.Look = ButtonLook.Danger;
+        if (InLevel)
+        {
+            Message.SceneObject.SetActive(false);
+            ButtonAt(1).Look = ButtonLook.Danger;
+            OnClick(0, Close);
+            OnClick(1, LeaveLevel);
+            return;
+        }
+        PlaceMessage(400, 180);
+        Message.Text = "<size=34><color=#8C7A99FF>Reiniciar apaga as estrelas e os recordes dos níveis. Seus pontos continuam seus.</color></size>";
+        ButtonAt(0).Look = ButtonLook.Danger;
         OnClick(0, Reset);
     }
 
-    protected override void OnStarted()
+    void LeaveLevel()
     {
-        if (!AllowReset)
-            ButtonAt(0).SceneObject.SetActive(false);
+        Close();
+        Runtime.Objects.FindComponent<Scenes.MatchController>()?.AskToLeave();
     }
 
     void Reset()
@@ -54,6 +68,7 @@ public sealed class SettingsPopup : KitPopup
             return;
         }
         Session.Progress.Reset();
+        Session.Host.ResetProgress();
         Session.SelectedLevel = new LevelSelected(1, TypeLevel.normal);
         Close();
         Session.GoToMap();

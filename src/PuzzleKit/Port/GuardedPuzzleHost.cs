@@ -5,8 +5,8 @@ using Candeo.PuzzleKit.Levels;
 namespace Candeo.PuzzleKit.Port;
 
 /// <summary>
-/// The host as the kit calls it: a game that fails while it is told something (a win, a quit, stars) or asked for
-/// the points to show gets its error logged, and the kit goes on recording, closing and unlocking as if it had
+/// The host as the kit calls it: a game that fails while it is told something (a win, a quit, stars, a reset) or
+/// asked for the points to show gets its error logged, and the kit goes on recording, closing and unlocking as if it had
 /// answered. Loading levels and videos keep their own error paths.
 /// </summary>
 internal sealed class GuardedPuzzleHost(IPuzzleHost host, GameLog log) : IPuzzleHost
@@ -26,6 +26,10 @@ internal sealed class GuardedPuzzleHost(IPuzzleHost host, GameLog log) : IPuzzle
     public void SetLevelStars(int level, int stars) => Tell("the stars of level " + level, () => host.SetLevelStars(level, stars));
 
     public int PointsToShow() => Ask("the points to show", host.PointsToShow);
+
+    public int PointsForWin(Level level) => Ask($"the points of winning level {level.id}", () => host.PointsForWin(level));
+
+    public void ResetProgress() => Tell("the progress reset", host.ResetProgress);
 
     public void PublishStarted(Level level) => Tell($"level {level.id} starting", () => host.PublishStarted(level));
 

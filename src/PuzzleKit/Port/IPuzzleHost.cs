@@ -36,6 +36,12 @@ public interface IPuzzleHost
     /// <summary>The player's points, shown on the end-of-level popups.</summary>
     int PointsToShow();
 
+    /// <summary>The points winning <paramref name="level"/> would earn now (0 for a replay); asked before the win is published.</summary>
+    int PointsForWin(Level level);
+
+    /// <summary>The player reset the progress: the kit has forgotten its stars, best scores and unlocked levels; the game forgets its own record of them.</summary>
+    void ResetProgress();
+
     /// <summary>The level is on the board and takes the player's moves.</summary>
     void PublishStarted(Level level);
 

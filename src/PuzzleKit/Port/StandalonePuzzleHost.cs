@@ -60,6 +60,10 @@ public sealed class StandalonePuzzleHost(GameRuntime runtime) : IPuzzleHost
 
     public int PointsToShow() => 0;
 
+    public int PointsForWin(Level level) => 0;
+
+    public void ResetProgress() => runtime.Log.Info("Progress reset");
+
     public void PublishStarted(Level level) => runtime.Log.Info($"Level {level.id} started");
 
     public void PublishBoosterUsed(Level level, BoosterKind kind) => runtime.Log.Info($"Booster {kind} used on level {level.id}");

@@ -22,6 +22,7 @@ public sealed class GameHud : Component
     public SceneObject StarBar = null!;
 
     readonly List<ImageElement> _stars = new();
+    float[] _places = [];
     LevelGame? _bound;
     float _shownScore;
 
@@ -34,16 +35,16 @@ public sealed class GameHud : Component
             return;
         if (_bound != game)
             Bind(game);
-        Moves.Text = game.MovesLeft.ToString();
-        Moves.Color = game.MovesLeft <= 5 ? HouseStyle.Danger : HouseStyle.TextOnColor;
+        var moves = Match.View.FinaleMovesLeft ?? game.MovesLeft;
+        Moves.Text = moves.ToString();
+        Moves.Color = moves <= 5 && Match.View.FinaleMovesLeft is null ? HouseStyle.Danger : HouseStyle.TextOnColor;
         _shownScore = MathF.Min(game.Score, _shownScore + MathF.Max(40, (game.Score - _shownScore) * 6) * Time.DeltaTime);
         Score.Text = KitText.Number(ShownScore);
-        var top = Math.Max(1, game.Level.starScores.Length == 3 ? game.Level.starScores[2] : 1);
-        StarFill.FillAmount = Math.Clamp(_shownScore / top, 0, 1);
+        StarFill.FillAmount = StarMarks.Fill(_shownScore, game.Level.starScores, _places);
         for (var k = 0; k < _stars.Count; k++)
-            _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : new Color(214, 200, 190);
-        // Goals move on when the board has shown the move that met them.
-        if (Match.View.IsAnimating)
+            _stars[k].Color = ShownScore >= game.Level.starScores[k] ? HouseStyle.Gold : KitArt.UnearnedStar;
+        // Goals move on when the board has shown the move that met them (a finale comes after that).
+        if (Match.View.IsAnimating && Match.View.FinaleMovesLeft is null)
             return;
         for (var k = 0; k < game.Goals.Count; k++)
         {
@@ -60,10 +61,7 @@ public sealed class GameHud : Component
     {
         _bound = game;
         _shownScore = game.Score;
-        var goals = GoalRow.Build(GoalBand, game.Level, itemWidth: 170, iconSize: 96);
-        // Goals move on when the board has shown the move that met them.
-        if (Match.View.IsAnimating)
-            return;
+        var goals = GoalRow.Build(GoalBand, game.Level, itemWidth: 170, iconSize: 80);
         for (var k = 0; k < game.Goals.Count; k++)
         {
             var item = goals.FindChild("Goal_" + k)!;
@@ -77,17 +75,17 @@ public sealed class GameHud : Component
             });
             done.SetActive(false);
         }
-        var top = game.Level.starScores.Length == 3 ? Math.Max(1, game.Level.starScores[2]) : 1;
-        for (var k = 0; k < Math.Min(3, game.Level.starScores.Length); k++)
+        _places = StarMarks.Positions(game.Level.starScores);
+        for (var k = 0; k < _places.Length; k++)
         {
-            var share = Math.Clamp(game.Level.starScores[k] / (float)top, 0.08f, 1);
+            var share = _places[k];
             var star = WidgetFactory.Group(StarBar, "Star_" + k);
             star.Layout().AnchorMin = star.Layout().AnchorMax = new Vector2(share, 0.5f);
             star.Layout().Pivot = new Vector2(share >= 1 ? 0.8f : 0.5f, 0.5f);
             star.Layout().SizeDelta = new Vector2(76, 76);
             _stars.Add(star.AddComponent<ImageElement>(i =>
             {
-                i.SpritePath = "Images/UI/Star";
+                i.SpritePath = KitArt.Star;
                 i.PreserveAspect = true;
                 i.BlocksPointer = false;
             }));

@@ -27,23 +27,15 @@ public static class GameScene
         var session = KitSession.Of(runtime);
         runtime.Background = HouseStyle.NightDark;
         var canvas = WidgetFactory.Canvas(CanvasName, 10);
+        ColumnSides.Add(canvas);
         SceneBackdrop.Build(canvas);
 
         var back = RoundButton(canvas, "Back", "Back", ButtonLook.Secondary, new Vector2(0, 0), new Vector2(40, 44));
-        back.GetComponent<Button>()!.Clicked += () =>
-        {
-            // between the winning move and its popup there is nothing to leave: the win goes on to be recorded
-            if (runtime.Objects.FindComponent<MatchController>()?.IsWon == true)
-                return;
-            session.Sounds.Button();
-            ExitPopup.Open();
-        };
         var gear = RoundButton(canvas, "Settings", "Gear", ButtonLook.Secondary, new Vector2(1, 0), new Vector2(-40, 44));
         gear.GetComponent<Button>()!.Clicked += () =>
         {
             session.Sounds.Button();
-            if (SettingsPopup.Open(runtime) is { } popup)
-                popup.GetComponent<SettingsPopup>()!.AllowReset = false;
+            SettingsPopup.OpenInLevel();
         };
         var title = WidgetFactory.Title(canvas, "LevelTitle", "Nível " + session.SelectedLevel.level, 66);
         title.Layout().TopBand(52, 110, 200);
@@ -67,10 +59,12 @@ public static class GameScene
         background.View = view;
 
         var match = new SceneObject("Match", canvas).AddComponent<MatchController>(m => m.View = view);
+        back.GetComponent<Button>()!.Clicked += () => match.AskToLeave();
         var score = Hud(canvas, match);
         view.Effects.ScoreTarget = () => score.LayoutRect is { LayoutFrame: >= 0 } rect ? rect.Rect.Center : null;
         var bar = BoosterBar.Build(canvas, match);
         bar.Layout().Place(new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(0, -56));
+        session.Options.GameSceneAddOns?.Invoke(scene);
     }
 
     /// <summary>Builds the card; returns the score text, where points fly to.</summary>
@@ -95,8 +89,11 @@ public static class GameScene
         score.Layout().Place(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-36, 74));
         score.GetComponent<TextElement>()!.Overflow = TextOverflow.Shrink;
 
+        // What is left of each goal, under a caption that says so.
+        var goalCaption = WidgetFactory.Label(card, "GoalCaption", "Faltam", HouseStyle.CaptionSize, HouseStyle.TextMuted, bold: true, HorizontalAlign.Center);
+        goalCaption.Layout().Place(new Vector2(0, 0), new Vector2(440, 44), new Vector2(280, 30));
         var goals = WidgetFactory.Group(card, "GoalBand");
-        goals.Layout().Place(new Vector2(0, 0), new Vector2(440, 160), new Vector2(280, 26));
+        goals.Layout().Place(new Vector2(0, 0), new Vector2(440, 136), new Vector2(280, 72));
 
         var bar = WidgetFactory.ProgressBar(card, "StarBar", 0);
         var barRect = bar.Layout();

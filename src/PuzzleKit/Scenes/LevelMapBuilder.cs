@@ -20,6 +20,7 @@ namespace Candeo.PuzzleKit.Scenes;
 public static class LevelMapBuilder
 {
     public const string CanvasName = "MapCanvas";
+    public const float TopBarHeight = 190;
 
     public static LevelMapScene Build()
     {
@@ -27,10 +28,14 @@ public static class LevelMapBuilder
         var session = KitSession.Of(runtime);
         runtime.Background = HouseStyle.NightDark;
         var canvas = WidgetFactory.Canvas(CanvasName, 10);
+        ColumnSides.Add(canvas);
 
         var map = new MapLayout(session.Options.MapLevels);
+        // The map scrolls under nothing: its view starts below the top bar.
         var scroll = WidgetFactory.Group(canvas, "MapScroll");
         scroll.Layout().Stretch();
+        scroll.Layout().SizeDelta = new Vector2(0, -TopBarHeight);
+        scroll.Layout().AnchoredPosition = new Vector2(0, TopBarHeight / 2);
         var area = scroll.AddComponent<ScrollArea>(s => s.ShowBar = false);
         var content = WidgetFactory.Group(scroll, "Content");
         content.Layout().TopBand(0, map.Height);
@@ -58,9 +63,12 @@ public static class LevelMapBuilder
 
     static void TopBar(SceneObject canvas, KitSession session)
     {
-        var shade = WidgetFactory.Panel(canvas, "TopShade", HouseStyle.NightDark.WithAlpha(150));
-        shade.Layout().TopBand(0, 190);
-        shade.GetComponent<ImageElement>()!.BlocksPointer = false;
+        var shade = WidgetFactory.Panel(canvas, "TopShade", HouseStyle.NightDark);
+        shade.Layout().TopBand(0, TopBarHeight);
+        var bar = shade.GetComponent<ImageElement>()!;
+        bar.ShadowColor = HouseStyle.Shadow;
+        bar.ShadowOffset = new Vector2(0, 10);
+        bar.ShadowBlur = 18;
 
         var lives = WidgetFactory.Button(canvas, "Lives", "", ButtonLook.Quiet, 120);
         lives.Layout().Place(new Vector2(0, 0), new Vector2(300, 120), new Vector2(36, 44));

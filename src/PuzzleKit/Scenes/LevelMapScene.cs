@@ -69,6 +69,7 @@ public sealed class LevelMapScene : Component
         Session.Sounds.Button();
         if (!Session.Progress.IsUnlocked(level))
         {
+            View.Wiggle(level);
             Toast?.Show($"Complete o nível {Session.Progress.NextLevel} para liberar este.");
             return;
         }

@@ -1,6 +1,8 @@
 using System.Collections;
+using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Routines;
+using Candeo.Engine.UI;
 using Candeo.PuzzleKit.Board;
 using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Game;
@@ -18,7 +20,7 @@ namespace Candeo.PuzzleKit.Scenes;
 /// popup at the end. A level that cannot be loaded or played goes back to the map with an error in the log.
 /// The host hears when the level starts, each booster used, and how the play ended.
 /// </summary>
-public sealed class MatchController : Component
+public sealed class MatchController : Component, IBackHandler
 {
     public BoardView View = null!;
 
@@ -112,6 +114,24 @@ public sealed class MatchController : Component
         _idle += Time.DeltaTime;
         if (_idle >= LevelGame.HintAfterIdleSeconds && View.Hint is null)
             View.Hint = Game!.Hint();
+    }
+
+    public int BackOrder => Canvas.OrderOf(SceneObject);
+
+    /// <summary>Back in a level, as its back button: asks whether to leave.</summary>
+    public bool OnBack()
+    {
+        AskToLeave();
+        return true;
+    }
+
+    /// <summary>Opens "Sair do nível?"; between the winning move and its popup there is nothing to leave, the win goes on to be recorded.</summary>
+    public void AskToLeave()
+    {
+        if (IsWon || Runtime.Objects.FindComponents<ExitPopup>().Any(p => !p.IsClosing))
+            return;
+        Session.Sounds.Button();
+        ExitPopup.Open();
     }
 
     /// <summary>Swaps two tiles as a drag would (the automatic player uses it); false while the board takes no moves.</summary>
@@ -213,7 +233,8 @@ public sealed class MatchController : Component
             yield return View.Play(result.Events);
         if (countsAsMove && result.Accepted)
             MovesPlayed++;
-        if (result.Cascades >= 3)
+        // A winning move has its own banners.
+        if (result.Cascades >= 3 && Game!.Status != LevelStatus.Won)
             View.Effects?.Banner(result.Cascades >= 5 ? "Incrível!" : "Muito bem!");
         switch (Game!.Status)
         {
@@ -230,12 +251,14 @@ public sealed class MatchController : Component
         }
     }
 
+    /// <summary>After the winning move and its finale: the bonus is named, and the popup waits until every banner was read.</summary>
     IEnumerator Won(MoveResult result)
     {
         End(LevelEnd.Won);
-        var bonus = result.Events.OfType<MovesBonusAwarded>().FirstOrDefault();
-        View.Effects?.Banner(bonus is { MovesLeft: > 0 } ? $"Bônus: +{KitText.Number(bonus.Points)}" : "Nível concluído!");
-        yield return new WaitSeconds(1.1f);
+        if (result.Events.OfType<MovesBonusAwarded>().FirstOrDefault() is { MovesLeft: > 0 } bonus)
+            View.Effects?.Banner($"Bônus: +{KitText.Number(bonus.Points)}");
+        yield return new WaitUntil(() => View.Effects is not { Banners.IsBusy: true });
+        yield return new WaitSeconds(0.2f);
         WonPopup.Open(Game!.Level, Game.Score);
     }
 

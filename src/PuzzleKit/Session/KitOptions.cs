@@ -1,3 +1,5 @@
+using Candeo.Engine.Scenes;
+
 namespace Candeo.PuzzleKit.Session;
 
 /// <summary>How the game places the kit: its scene names, the number of map levels, and the clocks it runs on.</summary>
@@ -19,4 +21,7 @@ public sealed record KitOptions
 
     /// <summary>The seed of each board, which fixes the tiles that drop in.</summary>
     public Func<long> Seed { get; init; } = () => DateTime.UtcNow.Ticks;
+
+    /// <summary>What the game adds to the board scene once the kit has built it (its own watchers and windows).</summary>
+    public Action<Scene>? GameSceneAddOns { get; init; }
 }

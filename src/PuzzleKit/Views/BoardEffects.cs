@@ -129,22 +129,10 @@ public sealed class BoardEffects : UiGraphic
         label.AddComponent<DestroyAfter>(d => d.Seconds = 0.85f);
     }
 
-    /// <summary>A big word across the middle of the board ("Embaralhando!", "Incrível!").</summary>
-    public void Banner(string text)
-    {
-        var label = WidgetFactory.Title(SceneObject, "Banner", text, 96, Color.White);
-        var rect = label.Layout();
-        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 160));
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        label.GetComponent<TextElement>()!.ShadowColor = HouseStyle.NightDark.WithAlpha(200);
-        label.AddComponent<FadeGroup>();
-        label.AddComponent<StateAnimation>(a => a.UseGameTime = true)
-            .AddState("Show", [
-                Tween.ScaleTo(1, 0.35f, Ease.BackOut, from: 0.3f),
-                Tween.Fade(0, 0.3f, delay: 0.9f, from: 1),
-            ]);
-        label.AddComponent<DestroyAfter>(d => d.Seconds = 1.25f);
-    }
+    /// <summary>A big word across the middle of the board, after any showing before it.</summary>
+    public void Banner(string text) => Banners.Show(text);
+
+    public BannerQueue Banners => SceneObject.GetComponent<BannerQueue>() ?? SceneObject.AddComponent<BannerQueue>();
 
     protected override void OnUpdate()
     {

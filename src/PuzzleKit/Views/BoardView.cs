@@ -48,6 +48,9 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
 
     public bool IsAnimating { get; private set; }
 
+    /// <summary>During a won level's finale, the moves still to turn into specials (what the moves counter shows); null otherwise.</summary>
+    public int? FinaleMovesLeft { get; private set; }
+
     /// <summary>A drag or two taps asked to swap these cells.</summary>
     public event Action<Position, Position>? SwapRequested;
 
@@ -128,6 +131,8 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
         while (_dying.Count > 0 || Busy())
             yield return null;
         Resync();
+        if (FinaleMovesLeft is not null)
+            FinaleMovesLeft = 0; // every move left is paid, also those the finale had no round for
         IsAnimating = false;
     }
 
@@ -230,8 +235,11 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
                 return SwapVisuals(r.To, r.From);
             case MatchFound m:
                 KitSession.Of(Runtime).Sounds.Pop(m.Cascade);
-                Effects?.FloatText(CellCenter(m.PointsAt), "+" + m.Points, KitArt.ColourOf(m.Colour), m.Cascade);
-                Effects?.FlyToScore(CellCenter(m.PointsAt), Math.Min(4, 1 + m.Cells.Count / 2), CellSize);
+                if (m.Points > 0)
+                {
+                    Effects?.FloatText(CellCenter(m.PointsAt), "+" + KitText.Number(m.Points), KitArt.ColourOf(m.Colour), m.Cascade);
+                    Effects?.FlyToScore(CellCenter(m.PointsAt), Math.Min(4, 1 + m.Cells.Count / 2), CellSize);
+                }
                 return _now + ClearSeconds;
             case TileCleared c:
                 return Clear(c.At, c.Tile);
@@ -253,6 +261,14 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
                 return Spawn(s);
             case BoardShuffled shuffled:
                 return Shuffle(shuffled);
+            case MovesBonusAwarded bonus:
+                Effects?.Banner("Nível concluído!");
+                if (bonus.MovesLeft <= 0)
+                    return _now;
+                FinaleMovesLeft = bonus.MovesLeft;
+                return _now + 0.5f;
+            case MoveTurnedSpecial turned:
+                return TurnMove(turned);
             default:
                 return _now;
         }
@@ -302,6 +318,16 @@ public sealed class BoardView : UiGraphic, IPointerTarget, IDragTarget
         }
         Effects?.Ring(CellCenter(at), Color.White, CellSize * 1.6f);
         return _now + Delay + 0.3f;
+    }
+
+    float TurnMove(MoveTurnedSpecial turned)
+    {
+        FinaleMovesLeft = turned.MovesLeftAfter;
+        KitSession.Of(Runtime).Sounds.Pop(1);
+        var at = CellCenter(turned.At);
+        Effects?.FloatText(at, "+" + KitText.Number(turned.Points), KitArt.ColourOf(turned.Tile.Colour), 1);
+        Effects?.FlyToScore(at, 2, CellSize);
+        return Create(turned.At, turned.Tile);
     }
 
     float Damage(BlockerDamaged b)

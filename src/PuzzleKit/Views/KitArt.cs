@@ -9,7 +9,12 @@ public static class KitArt
 {
     public const string Folder = "Images/Kit/";
 
-    /// <summary>Colour names as the goals speak of them.</summary>
+    /// <summary>The rating star, gold when earned and sand when not.</summary>
+    public const string Star = "Images/UI/Star";
+    public static readonly Color UnearnedStar = new(214, 200, 190);
+
+    /// <summary>Colour names as the goals speak of them, for one piece and for several.</summary>
+    static readonly string[] Name = ["vermelha", "laranja", "amarela", "verde", "azul", "roxa"];
     static readonly string[] Names = ["vermelhas", "laranjas", "amarelas", "verdes", "azuis", "roxas"];
 
     static readonly Color[] Colours =
@@ -31,7 +36,13 @@ public static class KitArt
 
     public static Color ColourOf(int colour) => colour is >= 0 and < 6 ? Colours[colour] : Color.White;
 
-    public static string NameOf(int colour) => colour is >= 0 and < 6 ? Names[colour] : "";
+    /// <summary>"1 peça vermelha", "12 peças vermelhas".</summary>
+    public static string Pieces(int count, int colour)
+    {
+        if (colour is < 0 or >= 6)
+            return count == 1 ? "1 peça" : $"{count} peças";
+        return count == 1 ? $"1 peça {Name[colour]}" : $"{count} peças {Names[colour]}";
+    }
 
     public static string Icon(string name) => Folder + name;
 }

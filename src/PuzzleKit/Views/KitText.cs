@@ -13,7 +13,7 @@ public static class KitText
     public static string Goal(LevelGoal goal, int target) => goal.type switch
     {
         GoalType.score => $"Faça {Number(target)} pontos",
-        GoalType.collect => $"Junte {target} peças {KitArt.NameOf(goal.colour)}",
+        GoalType.collect => $"Junte {KitArt.Pieces(target, goal.colour)}",
         _ => target == 1 ? "Quebre o último bloqueio" : $"Quebre os {target} bloqueios",
     };
 
@@ -30,6 +30,6 @@ public static class KitText
         GoalType.blockers => level.layout.Any(r => r.Contains(LayoutCell.Crate) || r.Contains(LayoutCell.DoubleCrate))
             ? KitArt.Icon("Crate1")
             : KitArt.Icon("Ice2"),
-        _ => "Images/UI/Star",
+        _ => KitArt.Star,
     };
 }

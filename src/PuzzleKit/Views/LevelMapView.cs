@@ -31,6 +31,11 @@ public sealed class LevelMapView : UiGraphic, IPointerTarget
     readonly Dictionary<string, ImageAsset?> _sprites = new(StringComparer.Ordinal);
     FontAsset? _bold;
     float _time;
+    int _wiggling;
+    float _wiggleStart;
+
+    /// <summary>How long a locked button shakes when tapped.</summary>
+    public const float WiggleSeconds = 0.5f;
 
     public MapLayout Map = new(1);
     public ScrollArea? Scroll;
@@ -49,6 +54,16 @@ public sealed class LevelMapView : UiGraphic, IPointerTarget
         LayoutRect is { } rect ? Vector2.Transform(new Vector2(rect.Rect.X, rect.Rect.Y) + Map.Node(level), rect.ToScreen) : Vector2.Zero;
 
     protected override void OnUpdate() => _time += Time.UnscaledDeltaTime;
+
+    /// <summary>Shakes a level's button side to side (a locked level was tapped).</summary>
+    public void Wiggle(int level)
+    {
+        _wiggling = level;
+        _wiggleStart = _time;
+    }
+
+    /// <summary>The level whose button is shaking now, if any.</summary>
+    public int? Wiggling => _wiggling > 0 && _time - _wiggleStart < WiggleSeconds ? _wiggling : null;
 
     public override void Draw(UiPainter painter)
     {
@@ -156,6 +171,11 @@ public sealed class LevelMapView : UiGraphic, IPointerTarget
     void DrawNode(UiPainter painter, Vector2 origin, int n)
     {
         var centre = origin + Map.Node(n);
+        if (Wiggling == n)
+        {
+            var t = (_time - _wiggleStart) / WiggleSeconds;
+            centre.X += 22 * MathF.Sin(t * MathF.PI * 6) * (1 - t);
+        }
         var current = n == NextLevel;
         var locked = n > NextLevel;
         var radius = current ? 88 + 6 * MathF.Sin(_time * 4) : 76;
@@ -197,7 +217,7 @@ public sealed class LevelMapView : UiGraphic, IPointerTarget
 
     void DrawStars(UiPainter painter, Vector2 at, int stars)
     {
-        if (Sprite("Images/UI/Star") is not { } star)
+        if (Sprite(KitArt.Star) is not { } star)
             return;
         for (var k = 0; k < 3; k++)
         {

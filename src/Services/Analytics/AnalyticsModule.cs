@@ -47,7 +47,7 @@ public sealed class AnalyticsModule(IReadOnlyList<string>? requiredConsents = nu
         EventBatch batch;
         try
         {
-            batch = EventBatch.Parse(await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted));
+            batch = EventBatch.Parse(await StrictJson.ParseAsync(http.Request.Body, http.RequestAborted));
         }
         catch (JsonException)
         {

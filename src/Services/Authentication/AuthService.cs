@@ -4,9 +4,19 @@ using System.Text.Json.Nodes;
 
 namespace Candeo.Services.Authentication;
 
-/// <summary>The account operations behind the REST surface, answering its JSON shapes.</summary>
-public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock)
+/// <summary>
+/// The account operations behind the REST surface, answering its JSON shapes. <c>address</c> is the caller's
+/// network address, for the limits that count per address.
+/// </summary>
+public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock, AuthLimits limits, CustomTokens customTokens)
 {
+    private const string TooManyFailures =
+        "TOO_MANY_ATTEMPTS_TRY_LATER : Access to this account has been temporarily disabled due to many failed login attempts. You can immediately restore it by resetting your password or you can try again later.";
+
+    private readonly AttemptLog _accountFailures = new(clock, limits.FailureWindow, limits.FailuresPerAccount);
+    private readonly AttemptLog _addressFailures = new(clock, limits.FailureWindow, limits.FailuresPerAddress);
+    private readonly AttemptLog _anonymousSignUps = new(clock, TimeSpan.FromHours(1), limits.AnonymousSignUpsPerHour);
+
     public const int MinimumPasswordLength = 6;
     private static readonly TimeSpan VerifyCodeLifetime = TimeSpan.FromDays(3);
     private static readonly TimeSpan ResetCodeLifetime = TimeSpan.FromHours(1);
@@ -17,13 +27,33 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public JsonObject SignUp(JsonObject body)
+    internal long NowMilliseconds => Now;
+
+    public JsonObject SignUp(JsonObject body, string address)
     {
         // an empty e-mail or password is a credential left blank, not an anonymous sign-up
         var email = Given(body, "email");
         var password = Given(body, "password");
+        // with the token of a signed-in account, the credential is linked to it: the uid and its data stay
+        if (Given(body, "idToken") is { } idToken)
+        {
+            if (string.IsNullOrEmpty(email)) throw new AuthError("MISSING_EMAIL");
+            if (string.IsNullOrEmpty(password)) throw new AuthError("MISSING_PASSWORD");
+            var linked = Update(new JsonObject { ["idToken"] = idToken, ["email"] = email, ["password"] = password, ["returnSecureToken"] = true });
+            return new JsonObject
+            {
+                ["kind"] = "identitytoolkit#SignupNewUserResponse",
+                ["localId"] = linked["localId"]!.DeepClone(),
+                ["email"] = linked["email"]?.DeepClone(),
+                ["idToken"] = linked["idToken"]!.DeepClone(),
+                ["refreshToken"] = linked["refreshToken"]!.DeepClone(),
+                ["expiresIn"] = linked["expiresIn"]!.DeepClone(),
+            };
+        }
         if (email == null && password == null)
         {
+            if (_anonymousSignUps.IsFull(address)) throw new AuthError("TOO_MANY_ATTEMPTS_TRY_LATER");
+            _anonymousSignUps.Add(address);
             var anonymous = NewAccount(null, null, Text(body, "displayName"));
             accounts.Insert(anonymous);
             return WithTokens(new JsonObject { ["localId"] = anonymous.Uid, ["email"] = "" }, anonymous, clock.GetUtcNow());
@@ -45,14 +75,31 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return WithTokens(new JsonObject { ["localId"] = account.Uid, ["email"] = account.Email }, account, clock.GetUtcNow());
     }
 
-    public JsonObject SignInWithPassword(JsonObject body)
+    /// <summary>
+    /// Signs in with e-mail and password. Failures are counted per address and per network address; past either
+    /// limit the sign-in is refused before any key derivation. An unknown address costs the same derivation as a
+    /// wrong password and, with enumeration protection, gets the same answer.
+    /// </summary>
+    public JsonObject SignInWithPassword(JsonObject body, string address)
     {
         var email = Given(body, "email") ?? throw new AuthError("INVALID_EMAIL");
         if (email.Length == 0) throw new AuthError("MISSING_EMAIL");
+        // a malformed address is told as such even with enumeration protection: it says nothing of any account
+        CheckEmail(email);
         var password = Text(body, "password") ?? throw new AuthError("MISSING_PASSWORD");
-        var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
-        if (account.Disabled) throw new AuthError("USER_DISABLED");
-        if (account.PasswordHash == null || !PasswordHasher.Verify(password, account.PasswordHash)) throw new AuthError("INVALID_PASSWORD");
+        var normalized = AccountStore.NormalizeEmail(email);
+        if (_addressFailures.IsFull(address)) throw new AuthError("TOO_MANY_ATTEMPTS_TRY_LATER");
+        if (_accountFailures.IsFull(normalized)) throw new AuthError(TooManyFailures);
+        var account = accounts.FindByEmail(normalized);
+        if (!hasher.Verify(password, account?.PasswordHash))
+        {
+            _addressFailures.Add(address);
+            _accountFailures.Add(normalized);
+            if (limits.EnumerationProtection) throw new AuthError("INVALID_LOGIN_CREDENTIALS");
+            throw new AuthError(account == null ? "EMAIL_NOT_FOUND" : "INVALID_PASSWORD");
+        }
+        if (account!.Disabled) throw new AuthError("USER_DISABLED");
+        _accountFailures.Clear(normalized);
         account = account with { LastLoginAt = Now };
         accounts.TryUpdate(account);
         return WithTokens(new JsonObject
@@ -74,6 +121,9 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         var password = Given(body, "password");
         if (email is "") throw new AuthError("MISSING_EMAIL");
         if (password is "") throw new AuthError("MISSING_PASSWORD");
+        // changing the credentials of an account that has some needs a recent sign-in; an anonymous one has none to give
+        if ((email != null || password != null) && account.PasswordHash != null && clock.GetUtcNow() - signedInAt > limits.RecentSignIn)
+            throw new AuthError("CREDENTIAL_TOO_OLD_LOGIN_AGAIN");
         var credentialsChanged = false;
         if (email != null)
         {
@@ -100,6 +150,43 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return credentialsChanged || Flag(body, "returnSecureToken") ? WithTokens(answer, account, signedInAt) : answer;
     }
 
+    /// <summary>Deletes the account of the token; one with a password needs a recent sign-in, as a change of it does.</summary>
+    public JsonObject Delete(JsonObject body)
+    {
+        var account = AccountOfToken(Text(body, "idToken"), out var signedInAt);
+        if (account.PasswordHash != null && clock.GetUtcNow() - signedInAt > limits.RecentSignIn)
+            throw new AuthError("CREDENTIAL_TOO_OLD_LOGIN_AGAIN");
+        accounts.Delete(account.Uid);
+        return new JsonObject { ["kind"] = "identitytoolkit#DeleteAccountResponse" };
+    }
+
+    /// <summary>Signs in with a custom token of the operator's server, making the account when its uid is new.</summary>
+    public JsonObject SignInWithCustomToken(JsonObject body)
+    {
+        var token = Text(body, "token") ?? throw new AuthError("MISSING_CUSTOM_TOKEN");
+        var (uid, claims) = customTokens.Check(token);
+        var account = accounts.FindByUid(uid);
+        var isNew = account == null;
+        if (account == null)
+        {
+            account = NewAccount(null, null, null) with { Uid = uid };
+            try
+            {
+                accounts.Insert(account);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode == 19)
+            {
+                account = accounts.FindByUid(uid) ?? throw new AuthError("USER_NOT_FOUND");
+                isNew = false;
+            }
+        }
+        if (account.Disabled) throw new AuthError("USER_DISABLED");
+        account = account with { LastLoginAt = Now };
+        accounts.TryUpdate(account);
+        var answer = new JsonObject { ["kind"] = "identitytoolkit#VerifyCustomTokenResponse", ["isNewUser"] = isNew };
+        return WithTokens(answer, account, clock.GetUtcNow(), "custom", claims.Count > 0 ? claims : null);
+    }
+
     public JsonObject SendOobCode(JsonObject body)
     {
         var type = Text(body, "requestType");
@@ -115,7 +202,10 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
             case "PASSWORD_RESET":
             {
                 var email = Text(body, "email") ?? throw new AuthError("MISSING_EMAIL");
-                var account = accounts.FindByEmail(email) ?? throw new AuthError("EMAIL_NOT_FOUND");
+                var account = accounts.FindByEmail(email);
+                // with enumeration protection an unknown address is answered as sent, and nothing is sent
+                if (account == null)
+                    return limits.EnumerationProtection ? new JsonObject { ["email"] = email } : throw new AuthError("EMAIL_NOT_FOUND");
                 accounts.AddMail(account.Uid, account.Email!, type, Now);
                 return new JsonObject { ["email"] = account.Email };
             }
@@ -135,6 +225,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         // the link reached the mailbox, so the address is proven as well
         accounts.TryUpdate(account with { PasswordHash = hasher.Hash(newPassword), PasswordUpdatedAt = Now, EmailVerified = true });
         accounts.RevokeRefreshTokens(account.Uid);
+        _accountFailures.Clear(mail.Email);
         accounts.MarkMailUsed(code);
         return new JsonObject { ["email"] = mail.Email, ["requestType"] = mail.RequestType };
     }
@@ -150,22 +241,31 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return Describe(account);
     }
 
-    public JsonObject Lookup(JsonObject body)
+    public JsonObject Lookup(JsonObject body) =>
+        new() { ["kind"] = "identitytoolkit#GetAccountInfoResponse", ["users"] = new JsonArray(UserRecord(AccountOfToken(Text(body, "idToken")))) };
+
+    /// <summary>An account as lookups describe it: the profile, its providers, its times and its custom claims.</summary>
+    internal static JsonObject UserRecord(AccountRecord account)
     {
-        var account = AccountOfToken(Text(body, "idToken"));
         var user = Describe(account);
         user["createdAt"] = account.CreatedAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
         user["lastLoginAt"] = account.LastLoginAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (account.PasswordUpdatedAt > 0) user["passwordUpdatedAt"] = account.PasswordUpdatedAt;
+        if (account.PasswordUpdatedAt > 0)
+        {
+            user["passwordUpdatedAt"] = account.PasswordUpdatedAt;
+            user["validSince"] = (account.PasswordUpdatedAt / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (account.CustomAttributes is { Length: > 0 } claims) user["customAttributes"] = claims;
         user["disabled"] = account.Disabled;
-        return new JsonObject { ["users"] = new JsonArray(user) };
+        return user;
     }
 
-    /// <summary>Whether an e-mail is registered and with which sign-in methods.</summary>
+    /// <summary>Whether an e-mail is registered and with which sign-in methods; with enumeration protection, neither.</summary>
     public JsonObject CreateAuthUri(JsonObject body)
     {
         var email = Text(body, "identifier") ?? throw new AuthError("MISSING_IDENTIFIER");
         CheckEmail(email);
+        if (limits.EnumerationProtection) return new JsonObject { ["signinMethods"] = new JsonArray() };
         var account = accounts.FindByEmail(email);
         var methods = new JsonArray();
         if (account?.PasswordHash != null) methods.Add("password");
@@ -181,7 +281,8 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (session.Revoked) throw new AuthError("TOKEN_EXPIRED");
         var account = accounts.FindByUid(session.Uid) ?? throw new AuthError("USER_NOT_FOUND");
         if (account.Disabled) throw new AuthError("USER_DISABLED");
-        var idToken = tokens.Issue(account, DateTimeOffset.FromUnixTimeMilliseconds(session.SignedInAt));
+        var idToken = tokens.Issue(account, DateTimeOffset.FromUnixTimeMilliseconds(session.SignedInAt), session.Provider,
+            session.Claims is { } claims ? JsonNode.Parse(claims) as JsonObject : null);
         var expires = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new JsonObject
         {
@@ -209,6 +310,8 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         }
         return new JsonObject { ["oobCodes"] = list };
     }
+
+    public IReadOnlyList<OutboxMail> Mails() => accounts.Mails();
 
     public string Link(OutboxMail mail) =>
         $"{ActionBase}action?mode={(mail.RequestType == "VERIFY_EMAIL" ? "verifyEmail" : "resetPassword")}&oobCode={mail.OobCode}";
@@ -241,10 +344,10 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return mail;
     }
 
-    private JsonObject WithTokens(JsonObject answer, AccountRecord account, DateTimeOffset signedInAt)
+    private JsonObject WithTokens(JsonObject answer, AccountRecord account, DateTimeOffset signedInAt, string? provider = null, JsonObject? sessionClaims = null)
     {
-        answer["idToken"] = tokens.Issue(account, signedInAt);
-        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now, signedInAt.ToUnixTimeMilliseconds());
+        answer["idToken"] = tokens.Issue(account, signedInAt, provider, sessionClaims);
+        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now, signedInAt.ToUnixTimeMilliseconds(), provider, sessionClaims?.ToJsonString());
         answer["expiresIn"] = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return answer;
     }
@@ -253,7 +356,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
     {
         var providers = new JsonArray();
         if (account.PasswordHash != null)
-            providers.Add(new JsonObject { ["providerId"] = "password", ["email"] = account.Email, ["federatedId"] = account.Email });
+            providers.Add(new JsonObject { ["providerId"] = "password", ["email"] = account.Email, ["federatedId"] = account.Email, ["rawId"] = account.Email });
         var user = new JsonObject
         {
             ["localId"] = account.Uid,
@@ -267,7 +370,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return user;
     }
 
-    private AccountRecord NewAccount(string? email, string? passwordHash, string? displayName)
+    internal AccountRecord NewAccount(string? email, string? passwordHash, string? displayName)
     {
         var now = Now;
         var uid = string.Create(28, 0, (span, _) =>
@@ -277,7 +380,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return new AccountRecord(uid, email, passwordHash, EmptyAsNull(displayName), null, false, false, now, now, passwordHash != null ? now : 0);
     }
 
-    private static void CheckEmail(string email)
+    internal static void CheckEmail(string email)
     {
         var trimmed = email.Trim();
         var valid = trimmed.Length <= 254 && trimmed.IndexOf('@') > 0 && MailAddress.TryCreate(trimmed, out var parsed) &&
@@ -285,7 +388,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (!valid) throw new AuthError("INVALID_EMAIL");
     }
 
-    private static void CheckPassword(string password)
+    internal static void CheckPassword(string password)
     {
         if (password.Length < MinimumPasswordLength) throw new AuthError("WEAK_PASSWORD : Password should be at least 6 characters");
     }

@@ -14,9 +14,11 @@ namespace Candeo.Services.Backend;
 /// <summary>
 /// The maker's backend: one GET per call, its parameters in the query, its answer a JSON object with "success".
 /// A call it turns down (unknown device, missing or malformed parameters, short points, a repeated gain) answers
-/// 200 with success false and the reason.
+/// 200 with success false and the reason. Calls that change points or money also carry the player's ID token as a
+/// bearer token (401 without a valid one); the device they name is tied to that account.
 /// </summary>
-public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, ServiceSettings settings, TimeProvider clock, AccountStore? accounts)
+public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, ServiceSettings settings, TimeProvider clock, AccountStore? accounts,
+    BackendPlayers players)
 {
     /// <summary>Level from which an invited device counts as a qualifying referral.</summary>
     public const int QualifyingLevel = 10;
@@ -35,29 +37,41 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
     {
         void Call(string path, Func<BackendQuery, string, JsonObject> handler) =>
             endpoints.MapGet(prefix + path, (HttpContext http) => Answer(http, prefix, handler));
+        // changes points or money: the player's account must call (with a confirmed address for a cash-out)
+        void Paid(string path, Func<BackendQuery, string, JsonObject> handler, bool cashOut = false) =>
+            endpoints.MapGet(prefix + path, (HttpContext http) => players.Uid(http, cashOut, out var reason) is { } uid
+                ? Answer(http, prefix, (q, _) => handler(q, uid))
+                : Results.Json(new JsonObject { ["success"] = false, ["reason"] = reason }, statusCode: 401));
+        // ... for a device tied to that account
+        void Bound(string path, Func<BackendQuery, JsonObject> handler, bool cashOut = false) => Paid(path, (q, uid) =>
+        {
+            store.Bind(q.Device(), uid, takeOver: false, Now);
+            return handler(q);
+        }, cashOut);
 
         Call("/v1/users/email-confirmed", (q, _) => VerifyConfirmEmail(q));
         Call("/v1/users/register", (q, _) => Register(q));
-        Call("/v1/users/sync", (q, _) => Synchronize(q));
+        Paid("/v1/users/sync", Synchronize);
         Call("/v1/users/invite-code", (q, _) => Ok(new JsonObject { ["code"] = store.InviteCode(q.Device(), Now) }));
         Call("/v1/users/points", (q, _) => VerifyUserPoints(q));
         Call("/v1/users/country", (q, _) => RegisterCountry(q));
-        Call("/v1/points/gain", (q, _) => PointsGain(q));
+        Bound("/v1/points/gain", PointsGain);
         Call("/v1/points/extract", (q, _) => PointsExtract(q));
-        Call("/v1/points/transfer", (q, _) => TransferPoints(q));
+        Bound("/v1/points/transfer", TransferPoints);
         Call("/v1/offerwall", OfferWall);
-        Call("/v1/offerwall/answer", (q, _) => OfferWallAnswer(q));
+        Bound("/v1/offerwall/answer", OfferWallAnswer);
+        Call("/v1/offerwall/postback", (q, _) => OfferWallPostback(q));
         Call("/v1/daily-challenges", DailyChallenges);
         Call("/v1/daily-challenge", DailyChallenge);
-        Call("/v1/daily-challenge/answer", (q, _) => DailyChallengeAnswer(q));
-        Call("/v1/trades/paypal", (q, _) => PayPal(q));
-        Call("/v1/trades/pix", (q, _) => PixTradePoints(q));
-        Call("/v1/trades/product", (q, _) => ProductForm(q));
+        Bound("/v1/daily-challenge/answer", DailyChallengeAnswer);
+        Bound("/v1/trades/paypal", PayPal, cashOut: true);
+        Bound("/v1/trades/pix", PixTradePoints, cashOut: true);
+        Bound("/v1/trades/product", ProductForm, cashOut: true);
         Call("/v1/products/status", (q, _) => ProductStatus(q));
         Call("/v1/indications", (q, _) => Indications(q));
-        Call("/v1/indications/set", (q, _) => SetIndication(q));
+        Bound("/v1/indications/set", SetIndication);
         Call("/v1/indications/code-status", (q, _) => InsertCodeStatus(q));
-        Call("/v1/indications/pix", (q, _) => IndicationPix(q));
+        Bound("/v1/indications/pix", IndicationPix, cashOut: true);
         endpoints.MapGet(prefix + "/v1/support", HelpSupport);
         endpoints.MapGet(prefix + "/v1/terms", TermsOfUsePage.Render);
         endpoints.MapGet(prefix + "/offers/{file}", (string file) => OfferPage(file));
@@ -108,11 +122,15 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return Ok();
     }
 
-    JsonObject Synchronize(BackendQuery q)
+    /// <summary>The game's progress; the points it gives may not exceed what the account's statement holds.</summary>
+    JsonObject Synchronize(BackendQuery q, string uid)
     {
         var deviceId = q.Device();
-        store.Synchronize(deviceId, q.Int("last_level"), q.Int("points", max: MaxPoints), q.InviteCode("invite_code", required: false),
-            q.Int("latest_day_reward"), Now);
+        var (level, points, code, day) = (q.Int("last_level"), q.Int("points", max: MaxPoints), q.InviteCode("invite_code", required: false), q.Int("latest_day_reward"));
+        if (players.Balance(uid) is { } balance && points > balance)
+            throw new BackendRefusal($"'points' is more than the account's statement holds ({balance})");
+        store.Bind(deviceId, uid, takeOver: true, Now);
+        store.Synchronize(deviceId, level, points, code, day, Now);
         return Ok();
     }
 
@@ -131,12 +149,37 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return Ok();
     }
 
+    /// <summary>
+    /// A gain the catalogue knows: a campaign of the offer wall credited by the game (not one its advertiser
+    /// reports) or a daily challenge, at its points times a multiplier from 1 to 10; the game's negative
+    /// acknowledgement of a PayPal request; or a gain of nothing. Anything else is refused.
+    /// </summary>
     JsonObject PointsGain(BackendQuery q)
     {
         var deviceId = q.Device();
         var type = q.Text("type_event");
         var points = q.WholeNumber("points", -MaxPoints, MaxPoints);
+        if (points > 0)
+        {
+            var (cataloguePoints, description) = CatalogueGain(type);
+            CheckMultiple(points, cataloguePoints);
+            return Ok(new JsonObject { ["points"] = store.Gain(deviceId, type, points, description, Now) });
+        }
         return Ok(new JsonObject { ["points"] = store.Gain(deviceId, type, points, type, Now) });
+    }
+
+    (int Points, string Description) CatalogueGain(string type)
+    {
+        if (type.StartsWith("offerwall_", StringComparison.Ordinal) && int.TryParse(type["offerwall_".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out var campaignId)
+            && catalogue.Campaign(campaignId) is { } campaign)
+        {
+            if (IsPostback(campaign)) throw new BackendRefusal("this offer is credited by its advertiser");
+            return (BackendCatalogue.Int(campaign, "points"), campaign["description"]!.GetValue<string>());
+        }
+        if (type.StartsWith("daily_challenge_", StringComparison.Ordinal) && int.TryParse(type["daily_challenge_".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out var challengeId)
+            && catalogue.Challenge(challengeId) is { } challenge)
+            return (BackendCatalogue.Int(challenge, "points"), challenge["title"]!.GetValue<string>());
+        throw new BackendRefusal($"the gain '{type}' is not in the catalogue");
     }
 
     JsonObject PointsExtract(BackendQuery q)
@@ -184,10 +227,32 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         var deviceId = q.Device();
         var id = q.Int("campaign_id");
         var campaign = catalogue.Campaign(id) ?? throw new BackendRefusal("unknown campaign");
+        if (IsPostback(campaign)) throw new BackendRefusal("this offer is credited by its advertiser");
         var points = CatalogueMultiple(q, BackendCatalogue.Int(campaign, "points"));
         store.Gain(deviceId, "offerwall_" + id, points, campaign["description"]!.GetValue<string>(), Now);
         return Ok();
     }
+
+    /// <summary>
+    /// The advertiser's server reporting a completed campaign: it signs with the campaign's own secret (see
+    /// <see cref="PostbackSecret"/>), and the device is credited the catalogue's points, once.
+    /// </summary>
+    JsonObject OfferWallPostback(BackendQuery q)
+    {
+        var id = q.Int("campaign_id");
+        var campaign = catalogue.Campaign(id) ?? throw new BackendRefusal("unknown campaign");
+        var given = Encoding.UTF8.GetBytes(q.Text("secret", max: 128));
+        if (!IsPostback(campaign) || !CryptographicOperations.FixedTimeEquals(given, Encoding.UTF8.GetBytes(PostbackSecret(settings, id))))
+            throw new BackendRefusal("the postback secret is not valid for this campaign");
+        store.Gain(q.Device(), "offerwall_" + id, BackendCatalogue.Int(campaign, "points"), campaign["description"]!.GetValue<string>(), Now);
+        return Ok();
+    }
+
+    /// <summary>A campaign's postback secret, which its advertiser is given: derived from the setting "offerwallPostbackKey".</summary>
+    public static string PostbackSecret(ServiceSettings settings, int campaignId) => Convert.ToHexString(HMACSHA256.HashData(
+        Encoding.UTF8.GetBytes(settings.Require("offerwallPostbackKey")), Encoding.UTF8.GetBytes("campaign:" + campaignId.ToString(CultureInfo.InvariantCulture))));
+
+    static bool IsPostback(JsonObject campaign) => campaign["postback"] is JsonValue flag && flag.TryGetValue<bool>(out var postback) && postback;
 
     JsonObject DailyChallenges(BackendQuery q, string self) =>
         Ok(new JsonObject { ["data"] = new JsonArray(catalogue.Challenges.Select(c => (JsonNode)WithAbsoluteUrl(c, self)).ToArray()) });
@@ -370,9 +435,10 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
     }
 
     /// <summary>Points given for a catalogue entry: its points times a whole multiplier from 1 to 10.</summary>
-    static int CatalogueMultiple(BackendQuery q, int cataloguePoints)
+    static int CatalogueMultiple(BackendQuery q, int cataloguePoints) => CheckMultiple(q.Int("points", 0, MaxPoints), cataloguePoints);
+
+    static int CheckMultiple(int points, int cataloguePoints)
     {
-        var points = q.Int("points", 0, MaxPoints);
         if (points == cataloguePoints || (cataloguePoints > 0 && points % cataloguePoints == 0 && points / cataloguePoints is >= 1 and <= 10))
             return points;
         throw new BackendRefusal($"'points' must be {cataloguePoints} times a multiplier from 1 to 10");

@@ -18,6 +18,8 @@ public sealed class BackendModule : IServiceModule
 
     public void AddServices(IServiceCollection services, ServiceContext context)
     {
+        AuthenticationModule.AddTokens(services, context);
+        services.AddSingleton(provider => new BackendPlayers(provider.GetRequiredService<IdTokens>(), provider.GetService<DatabaseEngine>()));
         services.AddSingleton(_ => new BackendCatalogue(context.Settings));
         services.AddSingleton(_ => new BackendStores(
             new BackendStore(Path.Combine(context.DataDirectory, "backend.sqlite")),
@@ -36,7 +38,8 @@ public sealed class BackendModule : IServiceModule
         var provider = endpoints.ServiceProvider;
         var stores = provider.GetRequiredService<BackendStores>();
         var context = provider.GetRequiredService<ServiceContext>();
-        BackendApi Api(BackendStore store) => new(store, provider.GetRequiredService<BackendCatalogue>(), context.Settings, context.Clock, provider.GetService<AccountStore>());
+        BackendApi Api(BackendStore store) => new(store, provider.GetRequiredService<BackendCatalogue>(), context.Settings, context.Clock, provider.GetService<AccountStore>(),
+            provider.GetRequiredService<BackendPlayers>());
         Api(stores.Sandbox).Map(endpoints, SandboxPrefix);
         Api(stores.Production).Map(endpoints, Prefix);
     }

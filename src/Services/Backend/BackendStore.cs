@@ -60,7 +60,27 @@ public sealed class BackendStore : IDisposable
                 product_id INTEGER PRIMARY KEY NOT NULL,
                 taken INTEGER NOT NULL);
             """);
+        // stores made before calls named the player's account
+        if (Scalar(null, "SELECT COUNT(*) FROM pragma_table_info('devices') WHERE name = 'uid'") == 0)
+            Execute(null, "ALTER TABLE devices ADD COLUMN uid TEXT");
     }
+
+    /// <summary>
+    /// Ties the device to the account <paramref name="uid"/> that calls for it. A device tied to another account is
+    /// refused, except by a synchronisation (<paramref name="takeOver"/>), which ties it to the caller with no points:
+    /// a player who signs in with another account on the device starts from that account's own points, and nobody
+    /// spends the points of a device by naming it.
+    /// </summary>
+    public void Bind(string deviceId, string uid, bool takeOver, long now) => Run(tx =>
+    {
+        var device = takeOver ? Ensure(tx, deviceId, now) : Existing(tx, deviceId);
+        var owner = OwnerOf(tx, deviceId);
+        if (owner == uid) return 0;
+        if (owner != null && !takeOver) throw new BackendRefusal("the device is signed in to another account");
+        Execute(tx, "UPDATE devices SET uid = $uid, points = CASE WHEN uid IS NULL THEN points ELSE 0 END, updated_at = $now WHERE device_id = $device",
+            ("$uid", uid), ("$now", now), ("$device", device.DeviceId));
+        return 0;
+    });
 
     public DeviceRecord? Find(string deviceId) => Run(tx => Device(tx, deviceId));
 
@@ -275,6 +295,12 @@ public sealed class BackendStore : IDisposable
             Text(8), reader.GetInt32(9), reader.GetInt32(10), Text(11), reader.GetInt32(12), Text(13));
     }
 
+    string? OwnerOf(SqliteTransaction tx, string deviceId)
+    {
+        using var command = Command(tx, "SELECT uid FROM devices WHERE device_id = $device", ("$device", deviceId));
+        return command.ExecuteScalar() as string;
+    }
+
     string? OwnerOfCode(SqliteTransaction tx, string code)
     {
         using var command = Command(tx, "SELECT device_id FROM devices WHERE invite_code = $code", ("$code", code));
@@ -297,7 +323,7 @@ public sealed class BackendStore : IDisposable
             """, ("$device", deviceId), ("$kind", kind), ("$product", (object?)productId ?? DBNull.Value), ("$points", points), ("$money", money),
             ("$details", details), ("$now", now));
 
-    long Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
+    long Scalar(SqliteTransaction? tx, string sql, params (string Name, object Value)[] parameters)
     {
         using var command = Command(tx, sql, parameters);
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);

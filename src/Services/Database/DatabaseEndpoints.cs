@@ -1,38 +1,49 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Candeo.Services.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.Hosting;
 
 namespace Candeo.Services.Database;
 
 /// <summary>The REST surface: GET, PUT, POST, PATCH and DELETE on &lt;base&gt;/&lt;path&gt;.json, and value streams.</summary>
-public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers callers, ServiceContext context, IHostApplicationLifetime lifetime)
+public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCallers callers, ServiceContext context, ValueStreams streams, string defaultWriteSizeLimit)
 {
-    private static readonly HashSet<string> KnownQuery = ["auth", "access_token", "shallow", "print", "timeout", "writeSizeLimit", "ns", "format", "download"];
-    private static readonly JsonSerializerOptions Compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Compact = JsonTree.Relaxed;
     private static readonly JsonSerializerOptions Pretty = new(Compact) { WriteIndented = true };
 
-    public async Task HandleAsync(HttpContext http)
+    /// <summary>A request under the database's own prefix.</summary>
+    public Task HandleAsync(HttpContext http) => HandleAsync(http, DatabaseModule.Prefix);
+
+    /// <summary>
+    /// A request at the root of the host, as the vendor's emulator serves the database; what is not a database path
+    /// there is a route the host does not have.
+    /// </summary>
+    public Task HandleAtRootAsync(HttpContext http) => HandleAsync(http, "");
+
+    private async Task HandleAsync(HttpContext http, string prefix)
     {
         var request = http.Request;
-        if (!TryPath(http, out var path, out var pathError))
+        var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "";
+        if (!RequestPath.TryParse(raw, prefix, out var path, out var pathError))
         {
-            await Answer(http, pathError == null ? 404 : 400, Error(pathError ?? "Not found"));
+            if (pathError == null && prefix.Length == 0) await HostedError.NotFound().ExecuteAsync(http);
+            else await Answer(http, pathError == null ? 404 : 400, Error(pathError ?? "Not found"));
             return;
         }
-        foreach (var key in request.Query.Keys)
+        var options = QueryOptions.Parse(request.Query, defaultWriteSizeLimit, out var queryError);
+        if (options == null)
         {
-            if (!KnownQuery.Contains(key))
-            {
-                await Answer(http, 400, Error($"Invalid query parameter: {key} (ordered and limited queries are not served)"));
-                return;
-            }
+            await Answer(http, 400, Error(queryError!));
+            return;
         }
-        var token = request.Query["auth"].FirstOrDefault() ?? request.Query["access_token"].FirstOrDefault();
-        var caller = callers.Resolve(token, out var tokenError);
+        var ns = request.Query["ns"].FirstOrDefault();
+        if (databases.Resolve(ns) is not { } engine)
+        {
+            await Answer(http, 404, Error($"The database '{ns}' is not served here"));
+            return;
+        }
+        var caller = callers.Resolve(options.Auth, out var tokenError);
         if (caller == null)
         {
             await Answer(http, 401, Error(tokenError!));
@@ -43,8 +54,7 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         if (method == "POST" && request.Headers.TryGetValue("X-HTTP-Method-Override", out var overridden)) method = overridden.ToString().ToUpperInvariant();
         var wantETag = string.Equals(request.Headers["X-Firebase-ETag"], "true", StringComparison.OrdinalIgnoreCase);
         var ifMatch = request.Headers.IfMatch.FirstOrDefault();
-        var shallow = request.Query["shallow"] == "true";
-        if (shallow && (method != "GET" || request.Query.Keys.Any(k => k is not ("shallow" or "auth" or "access_token" or "ns"))))
+        if (options.Shallow && (method != "GET" || request.Query.Keys.Any(k => k is not ("shallow" or "auth" or "access_token" or "ns"))))
         {
             await Answer(http, 400, Error("shallow=true cannot be combined with other query parameters and works only with GET"));
             return;
@@ -54,25 +64,36 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
             await Answer(http, 400, Error($"if-match is not allowed with {method}"));
             return;
         }
+        if (options.WriteSizeLimitGiven && method is not ("PUT" or "POST" or "PATCH" or "DELETE"))
+        {
+            await Answer(http, 400, Error("writeSizeLimit goes only with writes"));
+            return;
+        }
+        if ((options.Query != null || options.Export || options.Download != null) && method != "GET")
+        {
+            await Answer(http, 400, Error("orderBy, format and download go only with reads"));
+            return;
+        }
 
         switch (method)
         {
             case "GET" when request.Headers.Accept.Any(a => a != null && a.Contains("text/event-stream", StringComparison.OrdinalIgnoreCase)):
-                await StreamAsync(http, path, caller);
-                return;
-            case "GET":
-                if (!engine.TryRead(path, caller, shallow, out var value))
+                if (options.Query != null || options.Export || options.Download != null)
                 {
-                    await Answer(http, 401, Error("Permission denied"));
+                    await Answer(http, 400, Error("orderBy, format and download are served on reads, not on value streams"));
                     return;
                 }
-                await Answer(http, 200, value, wantETag ? ETags.Of(shallow ? engine.ReadUnchecked(path) : value) : null);
+                await streams.StreamAsync(http, engine, path, caller);
+                return;
+            case "GET":
+                await ReadAsync(http, engine, path, caller, options, wantETag);
                 return;
             case "PUT" or "POST" or "PATCH":
-                await WriteAsync(http, method, path, caller, ifMatch, wantETag);
+                await WriteAsync(http, engine, method, path, caller, ifMatch, wantETag, options);
                 return;
             case "DELETE":
-                await Finish(http, await engine.WriteAsync(new WriteRequest(WriteKind.Set, path, null, null, caller, ifMatch, wantETag)));
+                await Finish(http, await engine.WriteAsync(new WriteRequest(WriteKind.Set, path, [WriteValue.Prepare(path, null)], caller, ifMatch, wantETag,
+                    options.WriteSizeLimit)));
                 return;
             default:
                 await Answer(http, 405, Error($"Method {method} is not allowed"));
@@ -80,142 +101,102 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         }
     }
 
-    private async Task WriteAsync(HttpContext http, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag)
+    /// <summary>
+    /// A read: plain, shallow, exported or an ordered query (whose child needs an .indexOn, as the hosted service
+    /// refuses it otherwise), answered only when it finished within its timeout.
+    /// </summary>
+    private static async Task ReadAsync(HttpContext http, DatabaseEngine engine, TreePath path, Caller caller, QueryOptions options, bool wantETag)
     {
-        var (body, status, error) = await ReadBodyAsync(http);
+        if (options.Query is { IndexNeeded: { } child } && !engine.HasIndex(path, child))
+        {
+            var shown = child == ".value" ? ".value" : child;
+            await Answer(http, 400, Error($"Index not defined, add \".indexOn\": \"{shown}\", for path \"{path}\", to the rules"));
+            return;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // an order by priority needs them read; the answer hides them again unless exported
+        var byPriority = options.Query?.OrderBy == ValueQuery.PriorityOrder;
+        if (!engine.TryRead(path, caller, options.Shallow, out var value, options.Export || byPriority))
+        {
+            await Answer(http, 401, Error("Permission denied"));
+            return;
+        }
+        if (options.Query != null) value = options.Query.Apply(value);
+        if (byPriority && !options.Export) value = JsonTree.WithoutPriorities(value);
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > options.Timeout)
+        {
+            await Answer(http, 400, Error($"The read took longer than its timeout of {options.Timeout.TotalMilliseconds:0} ms"));
+            return;
+        }
+        if (options.Download is { } file)
+            http.Response.Headers.ContentDisposition = new Microsoft.Net.Http.Headers.ContentDispositionHeaderValue("attachment") { FileName = file }.ToString();
+        await Answer(http, 200, value, wantETag ? ETags.Of(options.Shallow || options.Query != null ? engine.ReadUnchecked(path) : value) : null);
+    }
+
+    private async Task WriteAsync(HttpContext http, DatabaseEngine engine, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag,
+        QueryOptions options)
+    {
+        var (body, length, status, error) = await ReadBodyAsync(http);
         if (error != null)
         {
             await Answer(http, status, Error(error));
             return;
         }
-        WriteRequest request;
-        switch (method)
+        if (options.WriteSizeLimit is { } limit && length > limit)
         {
-            case "PUT":
-                if (JsonTree.Check(body, path.Depth) is { } putError)
-                {
-                    await Answer(http, 400, Error(putError));
-                    return;
-                }
-                request = new WriteRequest(WriteKind.Set, path, body, null, caller, ifMatch, wantETag);
-                break;
-            case "POST":
-                if (JsonTree.Check(body, path.Depth + 1) is { } postError)
-                {
-                    await Answer(http, 400, Error(postError));
-                    return;
-                }
-                request = new WriteRequest(WriteKind.Push, path, body, null, caller, null, wantETag);
-                break;
-            default:
-                if (!TryLocations(body, path, out var locations, out var patchError))
-                {
-                    await Answer(http, 400, Error(patchError!));
-                    return;
-                }
-                request = new WriteRequest(WriteKind.Update, path, null, locations, caller, null, wantETag);
-                break;
+            await Answer(http, 400, Error("Write too big: the body alone is beyond its writeSizeLimit"));
+            return;
+        }
+        WriteRequest request;
+        try
+        {
+            request = method switch
+            {
+                "PUT" => new WriteRequest(WriteKind.Set, path, [WriteValue.Prepare(path, body)], caller, ifMatch, wantETag, options.WriteSizeLimit, length),
+                // the key is chosen by the writer; the value is checked one level down, where it will be
+                "POST" => new WriteRequest(WriteKind.Push, path, [WriteValue.Prepare(path.Child(PushIds.Placeholder), body)], caller, null, wantETag,
+                    options.WriteSizeLimit, length),
+                _ => new WriteRequest(WriteKind.Update, path, Locations(body, path), caller, null, wantETag, options.WriteSizeLimit, length),
+            };
+        }
+        catch (InvalidDataException e)
+        {
+            await Answer(http, 400, Error(e.Message));
+            return;
         }
         await Finish(http, await engine.WriteAsync(request));
     }
 
-    /// <summary>The children of a multi-location update: relative paths, none inside another.</summary>
-    private static bool TryLocations(JsonNode? body, TreePath path, out List<KeyValuePair<TreePath, JsonNode?>> locations, out string? error)
+    /// <summary>The locations of a multi-location update, none inside another, each value prepared.</summary>
+    /// <exception cref="InvalidDataException">the update is refused</exception>
+    private static List<WriteValue> Locations(JsonNode? body, TreePath path)
     {
-        locations = [];
-        if (body is not JsonObject obj)
-        {
-            error = "Invalid data; a multi-location update needs a JSON object";
-            return false;
-        }
+        if (body is not JsonObject obj) throw new InvalidDataException("Invalid data; a multi-location update needs a JSON object");
+        var values = new List<WriteValue>(obj.Count);
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        var above = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (key, value) in obj)
         {
-            if (!TreePath.TryParse(key, out var relative, out error)) return false;
-            if (relative.IsRoot)
-            {
-                error = "Invalid data; an update key may not be empty";
-                return false;
-            }
-            if (path.Depth + relative.Depth > TreePath.MaxDepth)
-            {
-                error = $"Path is too deep (more than {TreePath.MaxDepth} keys)";
-                return false;
-            }
-            if ((error = JsonTree.Check(value, path.Depth + relative.Depth)) != null) return false;
-            var clash = locations.FirstOrDefault(l => l.Key.Overlaps(relative)).Key;
-            if (clash != null)
-            {
-                error = $"Invalid data; the update paths {clash} and {relative} overlap";
-                return false;
-            }
-            locations.Add(new(relative, value));
+            if (!TreePath.TryParse(key, out var relative, out var error)) throw new InvalidDataException("Invalid data; " + error);
+            if (relative.IsRoot) throw new InvalidDataException("Invalid data; an update key may not be empty");
+            if (path.Depth + relative.Depth > TreePath.MaxDepth) throw new InvalidDataException($"Path is too deep (more than {TreePath.MaxDepth} keys)");
+            // one location may not hold another: no two equal, none above a taken one, none below
+            var overlaps = taken.Contains(relative.StorageKey) || above.Contains(relative.StorageKey);
+            for (var ancestor = relative.Parent; !overlaps && !ancestor.IsRoot; ancestor = ancestor.Parent)
+                overlaps = taken.Contains(ancestor.StorageKey);
+            if (overlaps) throw new InvalidDataException($"Invalid data; the update path {relative} overlaps another one");
+            taken.Add(relative.StorageKey);
+            for (var ancestor = relative.Parent; !ancestor.IsRoot; ancestor = ancestor.Parent) above.Add(ancestor.StorageKey);
+            var location = path.Append(relative);
+            values.Add(WriteValue.Prepare(location, value));
         }
-        error = null;
-        return true;
+        return values;
     }
 
-    private async Task StreamAsync(HttpContext http, TreePath path, Caller caller)
-    {
-        var response = http.Response;
-        response.StatusCode = 200;
-        response.ContentType = "text/event-stream";
-        response.Headers.CacheControl = "no-cache";
-        http.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
-
-        var subscriber = engine.Subscribe(path, caller);
-        if (subscriber == null)
-        {
-            await response.WriteAsync(new StreamEvent("cancel", "\"Permission denied\"").Text);
-            return;
-        }
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, lifetime.ApplicationStopping);
-        try
-        {
-            var reader = subscriber.Events;
-            while (!stop.IsCancellationRequested)
-            {
-                if (caller.ExpiresAt is { } expires && context.Clock.GetUtcNow() >= expires)
-                {
-                    await response.WriteAsync(new StreamEvent("auth_revoked", "\"credential is no longer valid\"").Text, stop.Token);
-                    return;
-                }
-                var text = new StringBuilder();
-                while (reader.TryRead(out var message)) text.Append(message.Text);
-                if (text.Length > 0)
-                {
-                    await response.WriteAsync(text.ToString(), stop.Token);
-                    await response.Body.FlushAsync(stop.Token);
-                    continue;
-                }
-                if (reader.Completion.IsCompleted) return;
-
-                using var idle = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                idle.CancelAfter(context.Options.KeepAliveInterval);
-                try
-                {
-                    await reader.WaitToReadAsync(idle.Token);
-                }
-                catch (OperationCanceledException) when (!stop.IsCancellationRequested)
-                {
-                    await response.WriteAsync(new StreamEvent("keep-alive", "null").Text, stop.Token);
-                    await response.Body.FlushAsync(stop.Token);
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // the client left or the host is stopping
-        }
-        finally
-        {
-            engine.Unsubscribe(subscriber);
-        }
-    }
-
-    private async Task<(JsonNode? Body, int Status, string? Error)> ReadBodyAsync(HttpContext http)
+    private async Task<(JsonNode? Body, long Length, int Status, string? Error)> ReadBodyAsync(HttpContext http)
     {
         var limit = context.Options.MaxRequestBodyBytes;
-        if (http.Request.ContentLength > limit) return (null, 413, "Request body too large");
+        if (http.Request.ContentLength > limit) return (null, 0, 413, "Request body too large");
         using var buffer = new MemoryStream();
         try
         {
@@ -223,16 +204,16 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
         }
         catch (BadHttpRequestException e) when (e.StatusCode == 413)
         {
-            return (null, 413, "Request body too large");
+            return (null, 0, 413, "Request body too large");
         }
-        if (buffer.Length > limit) return (null, 413, "Request body too large");
+        if (buffer.Length > limit) return (null, 0, 413, "Request body too large");
         try
         {
-            return (JsonNode.Parse(buffer.ToArray()), 200, null);
+            return (StrictJson.Parse(buffer.ToArray()), buffer.Length, 200, null);
         }
         catch (JsonException)
         {
-            return (null, 400, "Invalid data; couldn't parse JSON object, array, or value.");
+            return (null, 0, 400, "Invalid data; couldn't parse JSON object, array, or value.");
         }
     }
 
@@ -263,33 +244,4 @@ public sealed class DatabaseEndpoints(DatabaseEngine engine, DatabaseCallers cal
     }
 
     private static JsonObject Error(string message) => new() { ["error"] = message };
-
-    /// <summary>The tree path of the request, from the raw target so that escaped characters stay inside their key.</summary>
-    private static bool TryPath(HttpContext http, out TreePath path, out string? error)
-    {
-        path = TreePath.Root;
-        error = null;
-        var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "";
-        var query = raw.IndexOf('?');
-        if (query >= 0) raw = raw[..query];
-        if (!raw.StartsWith(DatabaseModule.Prefix + "/", StringComparison.Ordinal) || !raw.EndsWith(".json", StringComparison.Ordinal))
-            return false;
-        var inner = raw[(DatabaseModule.Prefix.Length + 1)..^".json".Length];
-        var keys = new List<string>();
-        foreach (var part in inner.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            try
-            {
-                keys.Add(Uri.UnescapeDataString(part));
-            }
-            catch (UriFormatException)
-            {
-                error = "Invalid path: bad escape";
-                return false;
-            }
-        }
-        if (TreePath.TryFromKeys(keys, out path, out error)) return true;
-        error = "Invalid path: " + error;
-        return false;
-    }
 }

@@ -13,6 +13,9 @@ public sealed class DatabaseEngine : IAsyncDisposable
 {
     private const int MaxBatch = 512;
 
+    // what an event of a write whose size is not known counts for in a stream's bound
+    private const int MinEventBytes = 64;
+
     private readonly TreeStore _store;
     private readonly SecurityRules _rules;
     private readonly TimeProvider _clock;
@@ -22,6 +25,7 @@ public sealed class DatabaseEngine : IAsyncDisposable
         Channel.CreateUnbounded<(WriteRequest, TaskCompletionSource<WriteOutcome>)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly object _publishGate = new();
     private readonly SqliteConnection _writer;
+    private readonly WalCheckpointer _checkpointer;
     private readonly Task _writerLoop;
 
     public DatabaseEngine(string file, SecurityRules rules, TimeProvider clock)
@@ -30,28 +34,50 @@ public sealed class DatabaseEngine : IAsyncDisposable
         _rules = rules;
         _clock = clock;
         _writer = _store.OpenConnection();
+        TreeStore.Execute(_writer, "PRAGMA wal_autocheckpoint=0;");
+        _checkpointer = new WalCheckpointer(_store);
         _writerLoop = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
     public ListenerHub Listeners => _listeners;
 
+    /// <summary>
+    /// Told of every committed write, in commit order, on the writer's thread: a handler only takes note, so the
+    /// next writes do not wait for it.
+    /// </summary>
+    public event Action<CommittedWrite>? Committed;
+
     public long NowMilliseconds => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The value at a path (children as true when shallow), null when the caller may not read it.</summary>
-    public bool TryRead(TreePath path, Caller caller, bool shallow, out JsonNode? value)
+    /// <param name="export">keep priorities, in the stored form ({".value", ".priority"}), as format=export answers</param>
+    public bool TryRead(TreePath path, Caller caller, bool shallow, out JsonNode? value, bool export = false)
     {
         using var connection = _store.OpenConnection();
         value = null;
-        if (!caller.IsService && !_rules.CanRead(path, caller.Auth, NowMilliseconds, new StoreReader(connection))) return false;
-        value = shallow ? TreeStore.Shallow(connection, path) : TreeStore.Read(connection, path);
+        if (!caller.IsService && !_rules.CanRead(path, caller.Auth, NowMilliseconds, new StoreReader(_store, connection))) return false;
+        value = shallow ? _store.Shallow(connection, path) : _store.Read(connection, path);
+        if (_store.HasPriorities && !export) value = shallow ? Shallowed(JsonTree.WithoutPriorities(value)) : JsonTree.WithoutPriorities(value);
         return true;
+    }
+
+    /// <summary>Whether the rules name <paramref name="child"/> (".value" for the values themselves) in an .indexOn at <paramref name="path"/>.</summary>
+    public bool HasIndex(TreePath path, string child) => _rules.HasIndex(path, child);
+
+    private static JsonNode? Shallowed(JsonNode? value) => value is JsonObject obj ? new JsonObject(obj.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)true))) : value;
+
+    /// <summary>Every leaf at and below a path (storage key, JSON text), read as a stream, without asking the rules.</summary>
+    public void ForEachLeaf(TreePath path, Action<string, string> leaf)
+    {
+        using var connection = _store.OpenConnection();
+        _store.ForEachLeaf(connection, path, leaf);
     }
 
     /// <summary>The value at a path, without asking the rules.</summary>
     public JsonNode? ReadUnchecked(TreePath path)
     {
         using var connection = _store.OpenConnection();
-        return TreeStore.Read(connection, path);
+        return new StoreReader(_store, connection).Read(path);
     }
 
     /// <summary>Queues a write; completes once it is on disk (or refused).</summary>
@@ -66,9 +92,11 @@ public sealed class DatabaseEngine : IAsyncDisposable
     /// Opens a value stream: the first event holds the current value, later ones follow every commit. Null when
     /// the caller may not read the path.
     /// </summary>
-    public Subscriber? Subscribe(TreePath path, Caller caller)
+    /// <param name="maxEvents">events a stream may fall behind by before it is ended</param>
+    /// <param name="maxBytes">bytes of writes a stream may fall behind by before it is ended</param>
+    public Subscriber? Subscribe(TreePath path, Caller caller, int maxEvents, long maxBytes)
     {
-        var subscriber = new Subscriber(path, caller);
+        var subscriber = new Subscriber(path, caller, maxEvents, maxBytes);
         lock (_publishGate)
         {
             if (!TryRead(path, caller, false, out var value)) return null;
@@ -84,6 +112,7 @@ public sealed class DatabaseEngine : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _writerLoop;
+        await _checkpointer.DisposeAsync();
         _listeners.CloseAll();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
@@ -124,8 +153,14 @@ public sealed class DatabaseEngine : IAsyncDisposable
                 lock (_publishGate)
                 {
                     TreeStore.Execute(_writer, "COMMIT");
-                    foreach (var write in committed) _listeners.Publish(write);
+                    var now = NowMilliseconds;
+                    var after = new StoreReader(_store, _writer);
+                    // every stream is asked again before a change reaches it: one that lost its access is ended instead
+                    foreach (var write in committed)
+                        _listeners.Publish(write, subscriber => _rules.CanRead(subscriber.Path, subscriber.Caller.Auth, now, after));
                 }
+                foreach (var write in committed) Notify(write);
+                _checkpointer.Committed();
             }
             catch (Exception)
             {
@@ -145,15 +180,28 @@ public sealed class DatabaseEngine : IAsyncDisposable
         }
     }
 
+    private void Notify(CommittedWrite write)
+    {
+        try
+        {
+            Committed?.Invoke(write);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a watcher's fault is its own: the write is committed and answered as such
+        }
+    }
+
     private WriteOutcome Apply(WriteRequest request, List<CommittedWrite> committed)
     {
         var now = NowMilliseconds;
-        var beforeReader = new StoreReader(_writer);
-        var basePath = request.Kind == WriteKind.Push ? request.Path.Child(_pushIds.Next(now)) : request.Path;
+        var beforeReader = new StoreReader(_store, _writer);
+        var values = request.Kind == WriteKind.Push ? [request.Values[0].At(request.Path.Child(_pushIds.Next(now)))] : request.Values;
+        var basePath = request.Kind == WriteKind.Push ? values[0].Location : request.Path;
 
         if (request.IfMatch != null)
         {
-            var current = TreeStore.Read(_writer, basePath);
+            var current = _store.Read(_writer, basePath);
             var tag = ETags.Of(current);
             // the refusal carries the current value and its tag, so only a caller who may read them gets it
             if (!string.Equals(tag, request.IfMatch, StringComparison.Ordinal))
@@ -162,18 +210,17 @@ public sealed class DatabaseEngine : IAsyncDisposable
                     : WriteOutcome.Failure(401, "Permission denied");
         }
 
-        var given = request.Kind == WriteKind.Update
-            ? request.Locations!.Select(l => new KeyValuePair<TreePath, JsonNode?>(basePath.Append(l.Key), l.Value)).ToList()
-            : [new KeyValuePair<TreePath, JsonNode?>(basePath, request.Value)];
+        foreach (var value in values)
+            if (value.HasPlaceholders)
+                value.Resolve(now, relative => _store.Read(_writer, value.Location.Append(relative)));
 
-        var resolved = new List<KeyValuePair<TreePath, JsonNode?>>(given.Count);
-        foreach (var (location, value) in given)
-        {
-            var value1 = ServerValues.Resolve(value, now, relative => TreeStore.Read(_writer, location.Append(relative)));
-            resolved.Add(new(location, value1));
-        }
-        var stored = resolved.Select(l => new KeyValuePair<TreePath, JsonNode?>(l.Key, JsonTree.Normalize(l.Value))).ToList();
+        if (request.SizeLimit is { } limit && request.Bytes + values.Sum(v => _store.StoredBytes(_writer, v.Location, limit)) > limit)
+            return WriteOutcome.Failure(400, "Write too big: it would store and replace more than its writeSizeLimit allows");
 
+        // rules and streams see values as reads answer them, without priorities
+        var stored = values.Select(v => new KeyValuePair<TreePath, JsonNode?>(v.Location,
+            v.HasPriorities ? JsonTree.WithoutPriorities(v.Value?.DeepClone()) : v.Value)).ToList();
+        if (values.Any(v => v.HasPriorities)) _store.MarkPriorities(_writer);
         if (!request.Caller.IsService)
         {
             var after = new OverlayReader(beforeReader, stored);
@@ -182,22 +229,22 @@ public sealed class DatabaseEngine : IAsyncDisposable
                     return WriteOutcome.Failure(401, "Permission denied");
         }
 
-        foreach (var (location, value) in stored) TreeStore.Set(_writer, location, value);
-        committed.Add(new CommittedWrite(request.Kind, basePath, stored));
+        foreach (var value in values) _store.Set(_writer, value.Location, value.Plan!);
+        committed.Add(new CommittedWrite(request.Kind, basePath, stored, Math.Max(request.Bytes, MinEventBytes)));
 
-        var etag = request.WantETag ? ETags.Of(TreeStore.Read(_writer, basePath)) : null;
+        var etag = request.WantETag ? ETags.Of(_store.Read(_writer, basePath)) : null;
         return request.Kind switch
         {
             WriteKind.Push => new WriteOutcome(200, new JsonObject { ["name"] = basePath.LastKey }, etag),
-            WriteKind.Update => new WriteOutcome(200, UpdateEcho(resolved, basePath), etag),
-            _ => new WriteOutcome(200, resolved[0].Value, etag),
+            WriteKind.Update => new WriteOutcome(200, UpdateEcho(values, basePath), etag),
+            _ => new WriteOutcome(200, values[0].Echo, etag),
         };
     }
 
-    private static JsonObject UpdateEcho(List<KeyValuePair<TreePath, JsonNode?>> resolved, TreePath basePath)
+    private static JsonObject UpdateEcho(IReadOnlyList<WriteValue> values, TreePath basePath)
     {
         var echo = new JsonObject();
-        foreach (var (location, value) in resolved) echo[string.Join('/', basePath.RelativeTo(location).Segments)] = value?.DeepClone();
+        foreach (var value in values) echo[string.Join('/', basePath.RelativeTo(value.Location).Segments)] = value.Echo?.DeepClone();
         return echo;
     }
 }

@@ -9,67 +9,18 @@ public static class JsonTree
 {
     public const int MaxStringBytes = 10 * 1024 * 1024;
 
-    /// <summary>
-    /// Null when <paramref name="value"/> can be stored <paramref name="depth"/> keys below the root, else why not.
-    /// </summary>
-    public static string? Check(JsonNode? value, int depth)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case JsonObject obj:
-                if (obj.Count > 0 && depth >= TreePath.MaxDepth) return $"Invalid data: deeper than {TreePath.MaxDepth} keys";
-                foreach (var (key, child) in obj)
-                {
-                    if (key.StartsWith('.') && (key == ".sv" || key == ".value" || key == ".priority")) continue;
-                    var error = TreePath.CheckKey(key) ?? Check(child, depth + 1);
-                    if (error != null) return error;
-                }
-                return null;
-            case JsonArray array:
-                if (array.Count > 0 && depth >= TreePath.MaxDepth) return $"Invalid data: deeper than {TreePath.MaxDepth} keys";
-                foreach (var child in array)
-                {
-                    var error = Check(child, depth + 1);
-                    if (error != null) return error;
-                }
-                return null;
-            default:
-                var kind = value.GetValueKind();
-                if (kind == JsonValueKind.String && System.Text.Encoding.UTF8.GetByteCount(value.GetValue<string>()) > MaxStringBytes)
-                    return "Invalid data: a string is longer than 10 MB";
-                if (kind == JsonValueKind.Number && !double.IsFinite(Number(value)))
-                    return "Invalid data: number out of range";
-                return null;
-        }
-    }
-
-    /// <summary>Every leaf under <paramref name="path"/> as (storage key, JSON text).</summary>
-    public static void Flatten(JsonNode? value, string path, List<KeyValuePair<string, string>> leaves)
-    {
-        switch (value)
-        {
-            case null:
-                return;
-            case JsonObject obj:
-                foreach (var (key, child) in obj) Flatten(child, path + "/" + key, leaves);
-                return;
-            case JsonArray array:
-                for (var i = 0; i < array.Count; i++) Flatten(array[i], path + "/" + i.ToString(CultureInfo.InvariantCulture), leaves);
-                return;
-            default:
-                leaves.Add(new(path, LeafText(value)));
-                return;
-        }
-    }
+    /// <summary>Stored text escapes only what JSON requires, so Portuguese letters keep one or two bytes.</summary>
+    public static readonly JsonSerializerOptions Relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Canonical JSON text of a leaf: numbers as the service keeps them (double precision).</summary>
     public static string LeafText(JsonNode leaf) =>
-        leaf.GetValueKind() == JsonValueKind.Number ? NumberText(Number(leaf)) : leaf.ToJsonString();
+        leaf.GetValueKind() == JsonValueKind.Number ? NumberText(Number(leaf)) : leaf.ToJsonString(Relaxed);
 
     /// <summary>A JSON number leaf as a double, whatever it was built from.</summary>
-    public static double Number(JsonNode leaf) => double.Parse(leaf.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
+    public static double Number(JsonNode leaf) =>
+        leaf is JsonValue value && value.TryGetValue<double>(out var number)
+            ? number
+            : double.Parse(leaf.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     public static bool IsNumber(JsonNode? node) => node is JsonValue && node.GetValueKind() == JsonValueKind.Number;
 
@@ -108,6 +59,26 @@ public static class JsonTree
             default:
                 return JsonNode.Parse(LeafText(value));
         }
+    }
+
+    /// <summary>
+    /// A stored value as reads answer it: ".priority" children dropped and a leaf kept with a priority
+    /// ({".value": v, ".priority": p}) unwrapped. The stored form itself is what format=export answers.
+    /// </summary>
+    public static JsonNode? WithoutPriorities(JsonNode? value)
+    {
+        if (value is not JsonObject obj) return value;
+        if (obj.ContainsKey(".value")) return obj[".value"]?.DeepClone();
+        obj.Remove(".priority");
+        foreach (var key in obj.Where(p => p.Value is JsonObject).Select(p => p.Key).ToList())
+        {
+            var child = obj[key]!;
+            var plain = WithoutPriorities(child);
+            if (ReferenceEquals(plain, child)) continue;
+            if (plain == null) obj.Remove(key);
+            else obj[key] = plain;
+        }
+        return obj.Count == 0 ? null : obj;
     }
 
     /// <summary>The part of <paramref name="value"/> at <paramref name="relative"/>, or null.</summary>
@@ -149,8 +120,9 @@ public static class JsonTree
     }
 
     /// <summary>
-    /// Builds the value at <paramref name="basePath"/> from its leaves in key order. Objects whose keys are all
-    /// small non-negative integers come back as arrays, as the hosted service answers them.
+    /// Builds the value at <paramref name="basePath"/> from its leaves, given in any order; keys come out in code
+    /// point order. Objects whose keys are all small non-negative integers come back as arrays, as the hosted
+    /// service answers them.
     /// </summary>
     public static JsonNode? Build(string basePath, IEnumerable<KeyValuePair<string, string>> leaves)
     {
@@ -197,7 +169,7 @@ public static class JsonTree
             return array;
         }
         var result = new JsonObject();
-        foreach (var (key, child) in obj) result[key] = ToNode(child);
+        foreach (var key in obj.Keys.Order(CodePointOrder.Instance)) result[key] = ToNode(obj[key]);
         return result;
     }
 

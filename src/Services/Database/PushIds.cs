@@ -11,6 +11,9 @@ public sealed class PushIds
 {
     public const string Alphabet = "-0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ_abcdefghijklmnopqrstuvwxyz";
 
+    /// <summary>A key of the same shape, standing for the one a push will get before the writer picks it.</summary>
+    public const string Placeholder = "--------------------";
+
     private readonly int[] _random = new int[12];
     private long _lastTime = long.MinValue;
 

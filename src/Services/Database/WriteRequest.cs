@@ -15,16 +15,25 @@ public enum WriteKind
 }
 
 /// <summary>One write as the database's single writer applies it.</summary>
-/// <param name="Locations">for an update: the locations below <paramref name="Path"/> and their values</param>
+/// <param name="Values">the value of a set or push, or every location of an update, prepared</param>
 /// <param name="IfMatch">for a set: the entity tag the current value must have</param>
+/// <param name="SizeLimit">the most bytes the write may store and replace together (its writeSizeLimit), or null for no limit</param>
+/// <param name="Bytes">the size of the request body</param>
 public sealed record WriteRequest(
     WriteKind Kind,
     TreePath Path,
-    JsonNode? Value,
-    IReadOnlyList<KeyValuePair<TreePath, JsonNode?>>? Locations,
+    IReadOnlyList<WriteValue> Values,
     Caller Caller,
     string? IfMatch = null,
-    bool WantETag = false);
+    bool WantETag = false,
+    long? SizeLimit = null,
+    long Bytes = 0)
+{
+    /// <summary>Sets one plain value, as the services' own workers do.</summary>
+    /// <exception cref="InvalidDataException">the value cannot be stored</exception>
+    public static WriteRequest Set(TreePath path, JsonNode? value, Caller caller) =>
+        new(WriteKind.Set, path, [WriteValue.Prepare(path, value)], caller);
+}
 
 /// <summary>The answer to a write: status, body and entity tag.</summary>
 public sealed record WriteOutcome(int Status, JsonNode? Body, string? ETag = null, string? Error = null)

@@ -52,7 +52,7 @@ public sealed class RemoteConfigModule(string? dataFile = null) : IServiceModule
         if (!SameSecret(http.Request.Query["key"].ToString(), context.Settings.ApiKey)) return Error(403, "API key not valid. Please pass a valid API key.");
         try
         {
-            var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject;
+            var body = await StrictJson.ParseAsync(http.Request.Body, http.RequestAborted) as JsonObject;
             if (Text(body, "app_instance_id") == null || Text(body, "app_id") == null)
                 return Error(400, "app_instance_id and app_id are required");
         }

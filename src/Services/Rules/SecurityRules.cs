@@ -31,6 +31,19 @@ public sealed class SecurityRules
     public bool CanRead(TreePath path, JsonObject? auth, long now, ITreeReader tree) =>
         Granted(path, node => node.Read, auth, now, tree, tree);
 
+    /// <summary>Whether an .indexOn at <paramref name="path"/> names <paramref name="child"/>.</summary>
+    public bool HasIndex(TreePath path, string child)
+    {
+        var node = _root;
+        var captures = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in path.Segments)
+        {
+            node = node.Match(key, captures);
+            if (node == null) return false;
+        }
+        return node.IndexOn.Contains(child);
+    }
+
     public bool CanWrite(TreePath location, JsonNode? newValue, JsonObject? auth, long now, ITreeReader before, ITreeReader after) =>
         Granted(location, node => node.Write, auth, now, before, after) && Valid(location, newValue, auth, now, before, after);
 
@@ -74,7 +87,8 @@ public sealed class SecurityRules
     {
         if (value == null) return true; // deleting is never refused by .validate
         if (!ValidHere(node, at, auth, now, before, after, captures)) return false;
-        if (value is not JsonObject obj) return true;
+        // no rules below: the children of a large value need no walk
+        if (value is not JsonObject obj || (node.Children.Count == 0 && node.Wildcard == null)) return true;
         foreach (var (key, child) in obj)
         {
             var scoped = new Dictionary<string, string>(captures, StringComparer.Ordinal);

@@ -40,6 +40,15 @@ sealed class FormGame : IJourneyGame
 
     public void Screenshot(string path) => throw new InvalidOperationException("headless");
 
+    /// <summary>Every change of the network the journey asked for, in order.</summary>
+    public List<bool> Network { get; } = [];
+
+    public bool SetNetwork(bool available)
+    {
+        Network.Add(available);
+        return false;
+    }
+
     public TextInput Input(string name) => _host.Runtime.Objects.Find(name)!.GetComponent<TextInput>()!;
 
     public DropDown State => _host.Runtime.Objects.FindComponent<DropDown>()!;

@@ -22,6 +22,19 @@ public sealed class JourneyCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_week_challenge_journey_passes_against_a_standalone_server_that_lets_its_clock_move()
+    {
+        using var serve = CandeoProcess.Start("serve", "--port", "0", "--data", Path.Combine(_folder, "data"), "--clock-control");
+        Assert.True(serve.WaitForOutput("\"clock\"", TimeSpan.FromSeconds(30)), "candeo serve --clock-control printed no clock");
+        var services = Write("services.json", serve.FirstLine());
+
+        var run = CandeoProcess.Run("journey", Path.Combine(ShippedJourneys.Folder, "week-challenge.journey"),
+            "--profile", Path.Combine(_folder, "profile"), "--services", services);
+
+        Assert.True(run.ExitCode == 0, run.Error + run.Output);
+    }
+
+    [Fact]
     public void A_failing_step_ends_the_run_with_exit_code_1_naming_the_line_and_what_the_player_saw_and_the_report_says_so()
     {
         var journey = Write("fails.journey", "until \"Bem-vindo ao Candeo!\" 30\nexpect Cadastrar\nrestart\n");

@@ -44,6 +44,19 @@ public sealed class JourneyRunnerTests : IDisposable
         Assert.All(report.Steps.Where(s => s != screenshot), s => Assert.Equal(StepOutcome.Passed, s.Outcome));
     }
 
+    [Fact]
+    public void Offline_and_online_take_the_network_away_and_back_noting_services_that_a_file_named()
+    {
+        var report = _form.Run("""
+            offline
+            online
+            """);
+
+        Assert.True(report.Passed, report.Failure);
+        Assert.Equal([false, true], _form.Network);
+        Assert.Equal(["the services a file names stay reachable; only the game's reachability says none"], report.Steps[0].Notes);
+    }
+
     [Theory]
     [InlineData("click Secreto", "not visible")]
     [InlineData("click Sim", "2 elements show it (\"Sim\"); name one with @PATH")]

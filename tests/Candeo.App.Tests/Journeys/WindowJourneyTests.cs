@@ -25,14 +25,16 @@ public sealed class WindowJourneyTests(DisplayServer server) : IDisposable
             "--window", "--shots", shots, "--profile", Path.Combine(_folder, "profile"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}\n{run.Output}");
-        Assert.Equal(["map-after-level-1.png", "map-before-level-1.png", "menu-after-restart.png", "menu-first-start.png"],
+        Assert.Equal(["board-level-2.png", "leave-question.png", "map-after-level-1.png", "map-before-level-1.png", "menu-after-restart.png",
+                "menu-first-start.png", "quit-question.png", "settings-in-level.png", "settings-on-map.png", "start-popup-after-reset.png",
+                "start-popup-level-2.png"],
             Directory.EnumerateFiles(shots).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var menu = Raylib.LoadImage(Path.Combine(shots, "menu-after-restart.png"));
         var map = Raylib.LoadImage(Path.Combine(shots, "map-after-level-1.png"));
         try
         {
             Assert.Equal((540, 960), (menu.Width, menu.Height));
-            Assert.True(Count(menu, 200, 440, 180, 60, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the menu's card shows the points in dark orange, not a dark screen");
+            Assert.True(Count(menu, 200, 370, 120, 50, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the menu's card shows the points in dark orange, not a dark screen");
             Assert.True(Count(map, 0, 300, 100, 300, c => c.G > c.R + 40 && c.G > c.B + 40) > 15000, "the map is green grass");
         }
         finally

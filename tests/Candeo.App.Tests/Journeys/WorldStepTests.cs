@@ -50,6 +50,22 @@ public sealed class WorldStepTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Outbox_reset_sends_the_new_password_through_the_page_of_the_newest_reset_mail_only()
+    {
+        await SignUpWithMail("caio@example.com");
+        await Post($"{_host.Urls["auth"]}/v1/accounts:sendOobCode", new JsonObject { ["requestType"] = "PASSWORD_RESET", ["email"] = "caio@example.com" });
+
+        var report = _form.Run("outbox-reset novasenha1\noutbox-reset outra1234", _services);
+
+        Assert.Equal(StepOutcome.Passed, report.Steps[0].Outcome);
+        Assert.StartsWith("set a new password from the mail to caio@example.com: ", Assert.Single(report.Steps[0].Notes!));
+        Assert.Equal("the outbox holds no new PASSWORD_RESET mail within 0.3 s", report.Steps[1].Reason);
+        var signIn = await _http.PostAsync($"{_host.Urls["auth"]}/v1/accounts:signInWithPassword?key={_settings.ApiKey}",
+            JsonContent.Create(new JsonObject { ["email"] = "caio@example.com", ["password"] = "novasenha1", ["returnSecureToken"] = true }));
+        Assert.True(signIn.IsSuccessStatusCode, await signIn.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task Expect_db_reads_with_the_service_credential_and_compares_the_json_by_structure()
     {
         var put = await _http.PutAsync($"{_host.Urls["database"]}/players/p1.json?auth={_settings.ServiceCredential}",
@@ -86,6 +102,41 @@ public sealed class WorldStepTests : IAsyncLifetime
 
         Assert.StartsWith(reason, report.Steps[0].Reason);
         Assert.DoesNotContain(_settings.ServiceCredential, report.Failure);
+    }
+
+    [Fact]
+    public async Task Clock_moves_the_services_clock_and_the_games_synchronised_clock_forward_together()
+    {
+        await using var host = await ServicesHost.StartAsync(new ServicesOptions
+        {
+            DataDirectory = Path.Combine(_data, "clocked"),
+            Settings = _settings,
+            ClockControl = true,
+        });
+        using var services = new JourneyServices(host.Urls, _settings.ProjectId, _settings.ServiceCredential);
+        var synchronised = new DateTime(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc);
+        (LumoMedia.ServerTime.dateTime, LumoMedia.ServerTime.isInicialized) = (synchronised, true);
+        try
+        {
+            var report = _form.Run("clock +23h59m59s\nclock +1s", services);
+
+            Assert.All(report.Steps, step => Assert.Equal(StepOutcome.Passed, step.Outcome));
+            Assert.Equal(synchronised.AddDays(1), LumoMedia.ServerTime.dateTime);
+            var now = await _http.SendAsync(services.AsService(HttpMethod.Get, host.Urls["clock"] + "/v1/now"));
+            Assert.Equal(86400, (await now.Content.ReadFromJsonAsync<JsonObject>())!["offsetSeconds"]!.GetValue<double>());
+        }
+        finally
+        {
+            LumoMedia.ServerTime.isInicialized = false;
+        }
+    }
+
+    [Fact]
+    public void Clock_against_services_that_do_not_let_their_clock_move_says_how_to_start_them()
+    {
+        var report = _form.Run("clock +24h", _services);
+
+        Assert.Equal("the services in use do not let their clock be moved (start candeo serve with --clock-control)", report.Steps[0].Reason);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class LocalServices : IAsyncDisposable, IDisposable
         Directory.CreateDirectory(data);
         prepare?.Invoke(data);
         var settings = ServiceSettings.Load().With("passwordHashIterations", "1000");
-        var host = ServicesHost.StartAsync(new ServicesOptions { DataDirectory = data, Settings = settings, Modules = modules })
+        var host = ServicesHost.StartAsync(new ServicesOptions { DataDirectory = data, Settings = settings, Modules = modules, ClockControl = true })
             .GetAwaiter().GetResult();
         SystemConfiguration.Reset();
         UseUrls(host.Urls);
@@ -111,8 +111,15 @@ public sealed class LocalServices : IAsyncDisposable, IDisposable
     public IReadOnlyList<(string Email, string RequestType)> Mails() =>
         Outbox(Urls, Settings).Select(mail => (mail!["email"]!.GetValue<string>(), mail["requestType"]!.GetValue<string>())).ToList();
 
-    static JsonArray Outbox(IReadOnlyDictionary<string, string> urls, ServiceSettings settings) =>
-        Http.GetFromJsonAsync<JsonObject>($"{urls["outbox"]}/v1/projects/{settings.ProjectId}/oobCodes").GetAwaiter().GetResult()!["oobCodes"]!.AsArray();
+    /// <summary>The outbox listing, read with the service credential as the operator does.</summary>
+    static JsonArray Outbox(IReadOnlyDictionary<string, string> urls, ServiceSettings settings)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{urls["outbox"]}/v1/projects/{settings.ProjectId}/oobCodes");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", settings.ServiceCredential);
+        using var response = Http.Send(request);
+        response.EnsureSuccessStatusCode();
+        return JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!["oobCodes"]!.AsArray();
+    }
 
     /// <summary>Opens the last verification link mailed to the address, as the player would.</summary>
     public void Confirm(string email) => Confirm(Urls, Settings, email);

@@ -10,6 +10,7 @@ public static class TestProgram
     {
         ["device-login", var profile] => Database.Accounts.DeviceLoginProgram.Run(profile),
         ["main-scene", var state, var png, var profile] => Game.Windowed.MainSceneWindowProgram.Run(state, png, profile),
+        ["week-challenge", var state, var png, var profile] => WeekChallenge.Windowed.WeekChallengeWindowProgram.Run(state, png, profile),
         _ => Ui.Windowed.UiWindowProgram.Main(args),
     };
 

@@ -1,5 +1,6 @@
 using Candeo.Services.Backend;
 using Candeo.Tests.Core.Support;
+using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
 using LumoMedia;
 using Campaign = LumoMedia.DataBase.Campaign;
@@ -12,15 +13,28 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Candeo.Tests.BackendApi;
 
-/// <summary>The catalogue of calls, through the shipped templates, against the backend stand-in.</summary>
+/// <summary>
+/// The catalogue of calls, through the shipped templates, against the backend stand-in, by a signed-in player with a
+/// confirmed address (calls that change points or money carry the player's token).
+/// </summary>
 public sealed class CatalogueTests : IDisposable
 {
     readonly LocalServices _services = LocalServices.Start();
-    readonly SystemHost _game = new();
+    readonly DatabaseGame _db;
+    readonly SystemHost _game;
+
+    public CatalogueTests()
+    {
+        TestAccounts.ConfirmedWithBalance(_services, "catalogo@example.com", "segredo1", 100_000);
+        _db = new DatabaseGame(_services);
+        _db.Connect();
+        _db.SignIn("catalogo@example.com", "segredo1");
+        _game = _db.Game;
+    }
 
     public void Dispose()
     {
-        _game.Dispose();
+        _db.Dispose();
         _services.Dispose();
     }
 

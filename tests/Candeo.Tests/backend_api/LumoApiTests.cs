@@ -1,6 +1,7 @@
 using Candeo.Engine.Logging;
 using Candeo.Services.Backend;
 using Candeo.Tests.Core.Support;
+using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
 using LumoMedia;
 using LumoMedia.Networking;
@@ -8,20 +9,36 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Candeo.Tests.BackendApi;
 
+/// <summary>The API session on a game connected to the local services; calls that change points go as a signed-in player.</summary>
 public sealed class LumoApiTests : IDisposable
 {
-    readonly SystemConfiguration _configuration = SystemConfiguration.Current;
-    readonly SystemHost _game = new();
-    LocalServices? _services;
+    readonly LocalServices _services = LocalServices.Start();
+    readonly DatabaseGame _db;
+    readonly SystemHost _game;
+    readonly SystemConfiguration _configuration;
+
+    public LumoApiTests()
+    {
+        _db = new DatabaseGame(_services);
+        _db.Connect();
+        _game = _db.Game;
+        _configuration = SystemConfiguration.Current;
+    }
 
     public void Dispose()
     {
-        _game.Dispose();
-        _services?.Dispose();
-        SystemConfiguration.Use(_configuration);
+        _db.Dispose();
+        _services.Dispose();
     }
 
-    BackendStore Backend => (_services ??= LocalServices.Start()).Host.Services.GetRequiredService<BackendStores>().Production;
+    BackendStore Backend => _services.Host.Services.GetRequiredService<BackendStores>().Production;
+
+    /// <summary>Signs in a confirmed player whose statement holds enough for what the tests push.</summary>
+    void SignIn()
+    {
+        TestAccounts.ConfirmedWithBalance(_services, "sessao@example.com", "segredo1", 1000);
+        _db.SignIn("sessao@example.com", "segredo1");
+    }
 
     string Device => LumoData.ProvisionalDeviceID;
 
@@ -129,6 +146,7 @@ public sealed class LumoApiTests : IDisposable
     [Fact]
     public void A_push_follows_every_change_of_the_local_points_once_started()
     {
+        SignIn();
         Backend.Touch(Device, 0);
         LumoData.InviteCodeUser = Backend.InviteCode(Device, 0);
         Inicialize();
@@ -140,20 +158,22 @@ public sealed class LumoApiTests : IDisposable
     [Fact]
     public void A_confirmed_gain_adds_the_backends_figure_and_a_zero_gain_fires_nothing()
     {
+        SignIn();
         Backend.Touch(Device, 0);
         LumoData.LumoPoints = 10;
         var changes = new List<int>();
         LumoData.LumoPointsChangeEvent += changes.Add;
 
-        Await(LumoAPI.SetPointsGainType("confirmed_email", 35));
-        Assert.Equal(45, LumoData.LumoPoints);
+        // a campaign of the backend's catalogue (25 points), doubled by a multiplier
+        Await(LumoAPI.SetPointsGainType("offerwall_3", 50));
+        Assert.Equal(60, LumoData.LumoPoints);
 
         Await(LumoAPI.SetPointsGainType("bonus_zero", 0));
-        Assert.Equal(45, LumoData.LumoPoints);
-        Assert.Equal([45], changes);
+        Assert.Equal(60, LumoData.LumoPoints);
+        Assert.Equal([60], changes);
 
         // the backend refuses the same type again: nothing changes
-        Await(LumoAPI.SetPointsGainType("confirmed_email", 35));
-        Assert.Equal(45, LumoData.LumoPoints);
+        Await(LumoAPI.SetPointsGainType("offerwall_3", 50));
+        Assert.Equal(60, LumoData.LumoPoints);
     }
 }

@@ -88,7 +88,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(report.Stopped is null, report.Stopped);
         Until(() => _ui.IsInteractable(AutoPlayJourney.MapPlay));
 
-        Assert.Null(_ui.TryFind(MainMenuBuilder.CanvasName));
+        Assert.True(_ui.TryFind(MainMenuBuilder.CanvasName) is not { ActiveInHierarchy: true });
         Assert.Equal("10", _ui.ReadText("MapCanvas/Points/Value"));
         Assert.Equal(report.Levels[0].Stars, Player.current!.GetLevelStar(1));
         Player.current.lumo_points = 5;

@@ -34,20 +34,28 @@ public sealed class AuthenticationClientTests : IAsyncLifetime
         Assert.False(again.IsAnonymous);
     }
 
-    public static TheoryData<string, string, AuthErrorCode> SignInFailures() => new()
+    public static TheoryData<bool, string, string, AuthErrorCode> SignInFailures() => new()
     {
-        { "nobody@example.com", "secret1", AuthErrorCode.UserNotFound },
-        { "known@example.com", "wrong-password", AuthErrorCode.WrongPassword },
-        { "", "secret1", AuthErrorCode.MissingEmail },
-        { "", "", AuthErrorCode.MissingEmail },
-        { "known@example.com", "", AuthErrorCode.MissingPassword },
-        { "nopassword@example.com", "whatever", AuthErrorCode.AccountExistsWithDifferentCredentials },
+        { true, "nobody@example.com", "secret1", AuthErrorCode.InvalidCredential },
+        { true, "known@example.com", "wrong-password", AuthErrorCode.InvalidCredential },
+        { true, "nopassword@example.com", "whatever", AuthErrorCode.InvalidCredential },
+        { true, "", "secret1", AuthErrorCode.MissingEmail },
+        { true, "", "", AuthErrorCode.MissingEmail },
+        { true, "known@example.com", "", AuthErrorCode.MissingPassword },
+        { false, "nobody@example.com", "secret1", AuthErrorCode.UserNotFound },
+        { false, "known@example.com", "wrong-password", AuthErrorCode.WrongPassword },
+        { false, "nopassword@example.com", "whatever", AuthErrorCode.AccountExistsWithDifferentCredentials },
     };
 
     [Theory]
     [MemberData(nameof(SignInFailures))]
-    public async Task Sign_in_failures_carry_their_numeric_codes(string email, string password, AuthErrorCode expected)
+    public async Task Sign_in_failures_carry_their_numeric_codes(bool protection, string email, string password, AuthErrorCode expected)
     {
+        if (!protection)
+        {
+            await _fixture.DisposeAsync();
+            _fixture = await ClientFixture.StartAsync(("emailEnumerationProtection", "false"));
+        }
         var setup = _fixture.NewApp().Authentication;
         await setup.CreateAccountAsync("known@example.com", "secret1");
         var anonymous = await _fixture.NewApp().Authentication.SignInAnonymouslyAsync();
@@ -151,8 +159,19 @@ public sealed class AuthenticationClientTests : IAsyncLifetime
         await account.ReauthenticateAsync("reset@example.com", "secret2");
         await account.UpdatePasswordAsync("secret3");
         await _fixture.NewApp().Authentication.SignInWithEmailAsync("reset@example.com", "secret3");
-        Assert.Equal(AuthErrorCode.WrongPassword,
+        Assert.Equal(AuthErrorCode.InvalidCredential,
             (await Assert.ThrowsAsync<AuthenticationException>(() => account.ReauthenticateAsync("reset@example.com", "secret2"))).ErrorCode);
+    }
+
+    [Fact]
+    public async Task A_password_change_long_after_signing_in_asks_to_sign_in_again()
+    {
+        var account = await _fixture.NewApp().Authentication.CreateAccountAsync("stale@example.com", "secret1");
+        _fixture.Clock.Advance(TimeSpan.FromMinutes(6));
+        var error = await Assert.ThrowsAsync<AuthenticationException>(() => account.UpdatePasswordAsync("secret2"));
+        Assert.Equal(AuthErrorCode.RequiresRecentLogin, error.ErrorCode);
+        await account.ReauthenticateAsync("stale@example.com", "secret1");
+        await account.UpdatePasswordAsync("secret2");
     }
 
     [Fact]

@@ -40,6 +40,19 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void The_weaker_setting_plays_the_same_way_for_a_seed_and_needs_more_moves_than_the_full_player()
+    {
+        var level = TestLevels.Square(moves: 60, goals: [LevelGoal.Collect(0, 40), LevelGoal.Collect(3, 40)]);
+        var seeds = Enumerable.Range(1, 8).ToList();
+        var weak = seeds.Select(seed => AutoPlayer.Weak(seed).Play(level, seed)).ToList();
+        var full = seeds.Select(seed => new AutoPlayer(seed).Play(level, seed)).ToList();
+
+        Assert.Equal(weak[0], AutoPlayer.Weak(1).Play(level, 1));
+        Assert.True(weak.Sum(r => r.MovesMade) > full.Sum(r => r.MovesMade),
+            $"weak {weak.Sum(r => r.MovesMade)} moves, full {full.Sum(r => r.MovesMade)}");
+    }
+
+    [Fact]
     public void Has_no_move_for_a_level_that_is_over() =>
         Assert.Null(new AutoPlayer(1).ChooseMove(LevelGame.Start(TestLevels.WithLayout("oo"), seed: 1)));
 

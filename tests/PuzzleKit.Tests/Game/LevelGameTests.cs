@@ -79,21 +79,36 @@ public class LevelGameTests
     }
 
     [Fact]
-    public void Meeting_every_goal_wins_and_the_moves_left_become_points()
+    public void Meeting_every_goal_wins_and_the_moves_left_become_points_and_a_finale_that_scores_nothing_more()
     {
         var level = TestLevels.Square(moves: 30, goals: [LevelGoal.Collect(2, 12), LevelGoal.Score(600)]);
         var game = LevelGame.Start(level, seed: 9);
         var player = new AutoPlayer(9);
         MoveResult? last = null;
+        var before = 0;
         while (game.Status == LevelStatus.Playing)
         {
             var move = player.ChooseMove(game)!.Value;
+            before = game.Score;
             last = game.Swap(move.From, move.To);
         }
         Assert.Equal(LevelStatus.Won, game.Status);
         Assert.All(game.Goals, g => Assert.True(g.IsMet));
-        var bonus = Assert.IsType<MovesBonusAwarded>(last!.Events[^1]);
+        var events = last!.Events;
+        var bonus = events.OfType<MovesBonusAwarded>().Single();
         Assert.Equal((game.MovesLeft, game.MovesLeft * Scoring.PerMoveLeft), (bonus.MovesLeft, bonus.Points));
+        Assert.Equal(before + last.Points, game.Score);
+
+        // The finale: moves left turn into stripes, counted down, each worth its share of the bonus, in later phases.
+        var turned = events.OfType<MoveTurnedSpecial>().ToList();
+        Assert.NotEmpty(turned);
+        Assert.Equal(Enumerable.Range(0, turned.Count).Select(k => bonus.MovesLeft - 1 - k), turned.Select(t => t.MovesLeftAfter));
+        Assert.All(turned, t => Assert.True(t.Phase > bonus.Phase && t.Points == Scoring.PerMoveLeft && t.Tile.IsSpecial));
+        var finale = events.Where(e => e.Phase > bonus.Phase).ToList();
+        Assert.Contains(finale, e => e is SpecialTriggered);
+        Assert.All(finale.OfType<MatchFound>(), m => Assert.Equal(0, m.Points));
+        Assert.All(finale.OfType<SpecialTriggered>(), t => Assert.Equal(0, t.Points));
+        Assert.Equal(events.Select(e => e.Phase).Order(), events.Select(e => e.Phase));
         Assert.Equal(level.StarsFor(game.Score), game.Stars);
         Assert.False(game.AddMoves(3).Accepted);
     }

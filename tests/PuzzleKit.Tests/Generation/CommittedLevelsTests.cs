@@ -61,6 +61,15 @@ public class CommittedLevelsTests
         Assert.True(rate >= 75, $"won {rate}% of {results.Count} games");
     }
 
+    /// <summary>The first levels teach: a new player (the weaker automatic player) wins each in most games.</summary>
+    [Fact]
+    public void The_weaker_automatic_player_wins_each_of_the_first_levels_in_at_least_four_of_five_games()
+    {
+        var rows = Enumerable.Range(1, WinCurve.GentleLevels).AsParallel().Select(n => WinCurve.Measure(CommittedLevels.Read(n))).ToList();
+
+        Assert.All(rows, row => Assert.True(row.WeakWins >= WinCurve.GentleWins, $"level {row.Level}: {row.WeakWins} of {row.Games}"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(6)]

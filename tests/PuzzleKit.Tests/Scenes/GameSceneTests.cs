@@ -44,6 +44,7 @@ public class GameSceneTests
         Assert.Equal((1, LevelEnd.Won, 0), (play.Level, play.End, play.BoostersUsed));
         Assert.True(play.Seconds > 1, $"a won play lasted {play.Seconds} s");
         Assert.False(game.Host.Runtime.Log.Contains(LogLevel.Error, ""), string.Join("\n", game.Host.Runtime.Log.Lines));
+        Assert.Empty(game.Host.Surface.MissingGlyphs); // every text of the level and its popups, from the start
 
         game.Ui.Click("WonPopup/Popup/Buttons/Button_0");
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Scenes.Active.Name == "LevelMap", 120));

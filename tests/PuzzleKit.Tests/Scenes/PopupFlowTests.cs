@@ -33,7 +33,7 @@ public class PopupFlowTests
         Assert.Equal(2, progress.Stars(7));
         Assert.Equal(250, progress.BestScore(7));
         Assert.Equal(8, progress.NextLevel);
-        Assert.Contains("1.234", game.Ui.ReadText("WonPopup/Popup/Message"));
+        Assert.Contains("1.234", game.Ui.ReadText("WonPopup/Popup/Points/Text"));
 
         // A poorer win later: the stars are not lowered and the best score stays.
         game.Port.Calls.Clear();
@@ -136,7 +136,7 @@ public class PopupFlowTests
 
         game.Port.VideoResult = result;
         game.Host.Advance(0.5);
-        game.Ui.Click("LostPopup/Popup/Buttons/Button_0");
+        game.Ui.Click("LostPopup/Popup/More");
         game.Host.Advance(1);
 
         Assert.Contains("video:" + result, game.Port.Calls);
@@ -194,7 +194,7 @@ public class PopupFlowTests
                 game.Host.RunUntil(() => !game.Match.IsReady, 60);
             }
             game.Host.Advance(0.5);
-            game.Ui.Click(round == 0 ? "LostPopup/Popup/Buttons/Button_0" : "LostPopup/Popup/Buttons/Button_1");
+            game.Ui.Click(round == 0 ? "LostPopup/Popup/More" : "LostPopup/Popup/Buttons/Button_1");
             game.Host.Advance(0.5);
         }
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Scenes.Active.Name == "LevelMap", 120));
@@ -274,8 +274,10 @@ public class PopupFlowTests
         game.Host.Advance(0.5);
         game.Ui.Click("SettingsPopup/Popup/Buttons/Button_0");
         Assert.Equal(6, game.Session.Progress.NextLevel);
+        Assert.Empty(game.Port.Calls);
         game.Ui.Click("SettingsPopup/Popup/Buttons/Button_0");
         Assert.Equal(1, game.Session.Progress.NextLevel);
+        Assert.Equal(["reset:next=1"], game.Port.Calls); // the game hears of it after the kit forgot its own
         Assert.Equal(0, game.Session.Progress.Stars(1));
         Assert.Equal(0, game.Session.Progress.BestScore(1));
         Assert.Equal(1, game.Session.SelectedLevel.level);

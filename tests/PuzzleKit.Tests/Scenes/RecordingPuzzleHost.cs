@@ -57,6 +57,13 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
 
     public int PointsToShow() => Points;
 
+    /// <summary>What a win pays (added to <see cref="Points"/> when the win is published).</summary>
+    public int WinPoints { get; set; }
+
+    public int PointsForWin(Level level) => WinPoints;
+
+    public void ResetProgress() => Calls.Add($"reset:next={new KitProgress(runtime).NextLevel}");
+
     public void PublishStarted(Level level) => Started.Add(level.id);
 
     public void PublishBoosterUsed(Level level, BoosterKind kind) => BoostersUsed.Add($"{kind}@{level.id}");
@@ -65,6 +72,7 @@ internal sealed class RecordingPuzzleHost(GameRuntime runtime) : IPuzzleHost
 
     public void PublishWon(Level level)
     {
+        Points += WinPoints;
         Calls.Add($"won:{level.id}:storedStars={new KitProgress(runtime).Stars(level.id)}");
         if (FailOnPublish)
             throw new InvalidOperationException("a listener failed");

@@ -24,12 +24,11 @@ public sealed class AccountFlowTests : IAsyncLifetime
         { "signUp", new { password = "secret1" }, "MISSING_EMAIL" },
         { "signUp", new { email = "not-an-address", password = "secret1" }, "INVALID_EMAIL" },
         { "signUp", new { email = "a@example.com", password = "12345" }, "WEAK_PASSWORD : Password should be at least 6 characters" },
-        { "signInWithPassword", new { email = "nobody@example.com", password = "secret1" }, "EMAIL_NOT_FOUND" },
-        { "signInWithPassword", new { email = "taken@example.com", password = "wrong-one" }, "INVALID_PASSWORD" },
+        { "signInWithPassword", new { email = "nobody@example.com", password = "secret1" }, "INVALID_LOGIN_CREDENTIALS" },
+        { "signInWithPassword", new { email = "taken@example.com", password = "wrong-one" }, "INVALID_LOGIN_CREDENTIALS" },
         { "signInWithPassword", new { email = "taken@example.com" }, "MISSING_PASSWORD" },
         { "signUp", new { email = "Taken@Example.com", password = "secret1" }, "EMAIL_EXISTS" },
         { "lookup", new { idToken = "garbage" }, "INVALID_ID_TOKEN" },
-        { "sendOobCode", new { requestType = "PASSWORD_RESET", email = "nobody@example.com" }, "EMAIL_NOT_FOUND" },
         { "update", new { oobCode = "made-up" }, "INVALID_OOB_CODE" },
     };
 
@@ -114,7 +113,7 @@ public sealed class AccountFlowTests : IAsyncLifetime
 
         Assert.Equal(400, (await s.AccountsAsync("update", new { idToken = token, password = "short" })).Status);
         Assert.Equal(200, (await s.AccountsAsync("update", new { idToken = token, password = "second-pass", returnSecureToken = true })).Status);
-        Assert.Equal("INVALID_PASSWORD", Message((await s.AccountsAsync("signInWithPassword", new { email = "p@example.com", password = "first-pass" })).Body));
+        Assert.Equal("INVALID_LOGIN_CREDENTIALS", Message((await s.AccountsAsync("signInWithPassword", new { email = "p@example.com", password = "first-pass" })).Body));
         Assert.Equal(200, (await s.AccountsAsync("signInWithPassword", new { email = "p@example.com", password = "second-pass" })).Status);
     }
 
@@ -161,8 +160,7 @@ public sealed class AccountFlowTests : IAsyncLifetime
         else
         {
             await s.AccountsAsync("sendOobCode", new { requestType = "PASSWORD_RESET", email = "two@example.com" });
-            var listing = (await s.Http.GetFromJsonAsync<JsonObject>($"{s.Host.Urls["outbox"]}/v1/projects/{s.Settings.ProjectId}/oobCodes"))!;
-            var link = listing["oobCodes"]!.AsArray().Last()!["oobLink"]!.GetValue<string>();
+            var link = (await s.MailsAsync()).Last()!["oobLink"]!.GetValue<string>();
             Assert.Equal(200, (int)(await s.Http.GetAsync(link + "&newPassword=secret2")).StatusCode);
         }
 
@@ -218,8 +216,7 @@ public sealed class AccountFlowTests : IAsyncLifetime
         Assert.Equal(200, (await s.AccountsAsync("sendOobCode", new { requestType = "VERIFY_EMAIL", idToken = token })).Status);
         Assert.Equal(200, (await s.AccountsAsync("sendOobCode", new { requestType = "PASSWORD_RESET", email = "mail@example.com" })).Status);
 
-        var listing = (await s.Http.GetFromJsonAsync<JsonObject>($"{s.Host.Urls["outbox"]}/v1/projects/{s.Settings.ProjectId}/oobCodes"))!;
-        var mails = listing["oobCodes"]!.AsArray();
+        var mails = await s.MailsAsync();
         Assert.Equal(["VERIFY_EMAIL", "PASSWORD_RESET"], mails.Select(m => m!["requestType"]!.GetValue<string>()));
         Assert.All(mails, m => Assert.Equal("mail@example.com", m!["email"]!.GetValue<string>()));
 
@@ -238,9 +235,9 @@ public sealed class AccountFlowTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Sign_in_methods_tell_apart_password_accounts_and_addresses_without_a_password()
+    public async Task Without_enumeration_protection_sign_in_methods_tell_apart_password_accounts_and_addresses_without_a_password()
     {
-        var s = _services;
+        await using var s = await TestServices.StartAsync(settings: [("emailEnumerationProtection", "false")]);
         var (_, token) = await s.AnonymousAsync();
         await s.AccountsAsync("update", new { idToken = token, email = "nopass@example.com" });
         await s.AccountsAsync("signUp", new { email = "withpass@example.com", password = "secret1" });

@@ -12,7 +12,7 @@ public sealed class BackendCallTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _services = await TestServices.StartAsync();
-        _backend = new BackendClient(_services);
+        _backend = await BackendClient.ForPlayerAsync(_services, "player@example.com");
         await _backend.SyncAsync("known", 100);
     }
 
@@ -37,6 +37,11 @@ public sealed class BackendCallTests : IAsyncLifetime
         { "/v1/points/gain?device_id=known&type_event=level_1&points=NaN", "'points' must be a whole number" },
         { "/v1/points/gain?device_id=known&type_event=level_1&points=-10", "a negative gain must acknowledge a PayPal request" },
         { "/v1/points/gain?device_id=nobody&type_event=level_1&points=10", "unknown device" },
+        { "/v1/points/gain?device_id=known&type_event=level_1&points=10", "the gain 'level_1' is not in the catalogue" },
+        { "/v1/points/gain?device_id=known&type_event=offerwall_1&points=150", "credited by its advertiser" },
+        { "/v1/offerwall/answer?device_id=known&campaign_id=1&points=150", "credited by its advertiser" },
+        { "/v1/users/sync?device_id=known&last_level=1&points=1000001&invite_code=&latest_day_reward=0", "more than the account's statement holds (1000000)" },
+        { "/v1/offerwall/postback?device_id=known&campaign_id=1&secret=guess", "secret is not valid" },
         { "/v1/trades/paypal?device_id=known&name=Ana&email_paypal=a%40b.co&email=a%40b.co&cep=01001-000&state=SP&phone=1&country=BR&points=-5", "'points' must be from 1" },
         { "/v1/trades/paypal?device_id=known&name=Ana&email_paypal=a%40b.co&email=a%40b.co&cep=01001-000&state=SP&phone=1&country=BR&points=500", "not enough points (100 of 500)" },
         { "/v1/products/status?device_id=known&product_id=abc", "'product_id' must be a whole number" },
@@ -62,14 +67,13 @@ public sealed class BackendCallTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_gain_type_counts_once_and_a_zero_gain_changes_nothing()
+    public async Task A_gain_of_the_catalogue_counts_once_at_its_catalogue_points()
     {
-        var first = await _backend.OkAsync("/v1/points/gain?device_id=known&type_event=level_7&points=40");
-        Assert.Equal(40, first["points"]!.GetValue<int>());
-        Assert.Contains("already booked", await _backend.RefusedAsync("/v1/points/gain?device_id=known&type_event=level_7&points=40"));
-        var zero = await _backend.OkAsync("/v1/points/gain?device_id=known&type_event=level_8&points=0.0");
-        Assert.Equal(0, zero["points"]!.GetValue<int>());
-        Assert.Equal(140, await _backend.PointsAsync("known"));
+        var first = await _backend.OkAsync("/v1/points/gain?device_id=known&type_event=offerwall_3&points=50.0");
+        Assert.Equal(50, first["points"]!.GetValue<int>());
+        Assert.Contains("already booked", await _backend.RefusedAsync("/v1/points/gain?device_id=known&type_event=offerwall_3&points=50"));
+        Assert.Contains("50 times a multiplier", await _backend.RefusedAsync("/v1/points/gain?device_id=known&type_event=daily_challenge_101&points=25"));
+        Assert.Equal(150, await _backend.PointsAsync("known"));
     }
 
     [Fact]
@@ -143,8 +147,7 @@ public sealed class BackendCallTests : IAsyncLifetime
         var (status, account) = await _services.AccountsAsync("signUp", new { email = "ana@example.com", password = "segredo123", returnSecureToken = true });
         Assert.Equal(200, status);
         await _services.AccountsAsync("sendOobCode", new { requestType = "VERIFY_EMAIL", idToken = account["idToken"]!.GetValue<string>() });
-        var outbox = JsonNode.Parse(await _services.Http.GetStringAsync($"{_services.Host.Urls["outbox"]}/v1/projects/{_services.Settings.ProjectId}/oobCodes"))!;
-        var link = outbox["oobCodes"]!.AsArray().Single(m => m!["requestType"]!.GetValue<string>() == "VERIFY_EMAIL")!["oobLink"]!.GetValue<string>();
+        var link = (await _services.MailsAsync()).Single(m => m!["email"]!.GetValue<string>() == "ana@example.com")!["oobLink"]!.GetValue<string>();
 
         await _backend.OkAsync("/v1/users/register?device_id=known" + BackendClient.Registration);
         await _backend.RefusedAsync("/v1/users/email-confirmed?device_id=known");
@@ -214,7 +217,7 @@ public sealed class BackendCallTests : IAsyncLifetime
     [Fact]
     public async Task The_sandbox_keeps_records_of_its_own()
     {
-        var sandbox = new BackendClient(_services, "/sandbox");
+        var sandbox = await BackendClient.ForPlayerAsync(_services, "sandbox@example.com", prefix: "/sandbox");
         Assert.Contains("unknown device", await sandbox.RefusedAsync("/v1/users/points?device_id=known"));
         await sandbox.SyncAsync("known", 7);
         Assert.Equal(7, await sandbox.PointsAsync("known"));

@@ -1,17 +1,37 @@
+using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 
 namespace Services.Tests.Backend;
 
-/// <summary>Calls the backend stand-in of a test host by path and query, and reads its JSON answers.</summary>
-public sealed class BackendClient(TestServices services, string prefix = "")
+/// <summary>
+/// Calls the backend stand-in of a test host by path and query, and reads its JSON answers. With a token, every call
+/// carries it as the player's bearer token, as the game sends it.
+/// </summary>
+public sealed class BackendClient(TestServices services, string prefix = "", string? token = null)
 {
     public string Base => services.Host.Urls["backend"] + prefix;
 
+    /// <summary>A client for a new player with a confirmed address whose statement holds <paramref name="balance"/> points.</summary>
+    public static async Task<BackendClient> ForPlayerAsync(TestServices services, string email, int balance = 1_000_000, string prefix = "")
+    {
+        var (uid, idToken) = await services.VerifiedAsync(email);
+        await services.PutAsync($"extract_points/{uid}/data_extract/seed", $$"""{"point_received":{{balance}},"desc":"saldo"}""");
+        return new BackendClient(services, prefix, idToken);
+    }
+
+    public async Task<(int Status, JsonObject Body)> SendAsync(string pathAndQuery)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Base + pathAndQuery);
+        if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await services.Http.SendAsync(request);
+        return ((int)response.StatusCode, (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!);
+    }
+
     public async Task<JsonObject> GetAsync(string pathAndQuery)
     {
-        var response = await services.Http.GetAsync(Base + pathAndQuery);
-        Assert.Equal(200, (int)response.StatusCode);
-        return (JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject)!;
+        var (status, body) = await SendAsync(pathAndQuery);
+        Assert.Equal(200, status);
+        return body;
     }
 
     /// <summary>Calls and asserts the backend accepted the call.</summary>

@@ -31,6 +31,19 @@ public sealed class BadInputTests : IAsyncLifetime
             { "PATCH", "keep", "{\"a\":2,\"a/b\":3}", 400 },
             { "PATCH", "keep", "{\"a\":2,\"b.c\":3}", 400 },
             { "PUT", "keep", "\"" + new string('x', 70 * 1024) + "\"", 413 },
+            // inside a .value wrapper every rule holds as well
+            { "PUT", "keep", """{".value":{"a.b":1}}""", 400 },
+            { "PUT", "keep", """{".value":{"":1}}""", 400 },
+            { "PUT", "keep", """{".value":{"ok":{"":1}}}""", 400 },
+            { "PUT", "keep", "{\".value\":{\"" + new string('k', 769) + "\":1}}", 400 },
+            { "PUT", "keep", "{\".value\":" + string.Concat(Enumerable.Repeat("{\"k\":", 40)) + "1" + new string('}', 40) + "}", 400 },
+            { "PUT", "keep", """{".value":1,"other":2}""", 400 },
+            { "PATCH", "keep", """{"a":{".value":{"b#":1}}}""", 400 },
+            { "PUT", "keep", """{"a":{".sv":"timestamp","b":1}}""", 400 },
+            // keys escaped badly in the path
+            { "PUT", "ke%zzep", "1", 400 },
+            { "PUT", "ke%C3%28p", "1", 400 },
+            { "PUT", "keep%", "1", 400 },
         };
     }
 
@@ -43,6 +56,35 @@ public sealed class BadInputTests : IAsyncLifetime
         Assert.Equal(expected, status);
         Assert.NotNull(answer!["error"]);
         Assert.Equal("""{"a":1}""", await s.StoredAsync("keep"));
+    }
+
+    [Theory]
+    [InlineData("timeout=abc")]
+    [InlineData("timeout=16min")]
+    [InlineData("timeout=0s")]
+    [InlineData("print=bogus")]
+    [InlineData("print=silent&print=pretty")]
+    [InlineData("shallow=yes")]
+    [InlineData("writeSizeLimit=huge")]
+    [InlineData("format=xml")]
+    public async Task Query_parameters_outside_their_values_are_refused(string query)
+    {
+        var s = _services;
+        var (status, answer, _) = await s.SendAsync(HttpMethod.Put, s.Url("keep", s.Credential, query), "2");
+        Assert.Equal(400, status);
+        Assert.NotNull(answer!["error"]);
+        Assert.Equal("""{"a":1}""", await s.StoredAsync("keep"));
+    }
+
+    [Fact]
+    public async Task A_value_refused_inside_its_wrapper_leaves_nothing_behind()
+    {
+        var s = _services;
+        Assert.Equal(400, (await s.SendAsync(HttpMethod.Put, s.Url("wrapped", s.Credential), """{".value":{"":1}}""")).Status);
+        await s.PutAsync("wrapped/later", "2");
+        Assert.Equal("""{"later":2}""", await s.StoredAsync("wrapped"));
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Delete, s.Url("wrapped", s.Credential))).Status);
+        Assert.Equal("null", await s.StoredAsync("wrapped"));
     }
 
     [Theory]

@@ -9,8 +9,8 @@ public sealed class SecurityRulesTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _services = await TestServices.StartAsync();
-        _me = await _services.AnonymousAsync();
-        _other = await _services.AnonymousAsync();
+        _me = await _services.VerifiedAsync("me@example.com");
+        _other = await _services.VerifiedAsync("other@example.com");
     }
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
@@ -43,6 +43,23 @@ public sealed class SecurityRulesTests : IAsyncLifetime
         (status, _, _) = await s.SendAsync(HttpMethod.Put, s.Url(Own(_me.Uid)), "9");
         Assert.Equal(401, status);
         Assert.Equal("7", await s.StoredAsync(Own(_me.Uid)));
+    }
+
+    [Theory]
+    [InlineData("pix_for_trade_points")]
+    [InlineData("pix_by_indication")]
+    public async Task Only_an_account_with_a_confirmed_address_writes_its_pix_requests(string tree)
+    {
+        var s = _services;
+        var (anonymous, anonymousToken) = await s.AnonymousAsync();
+        var (_, created) = await s.AccountsAsync("signUp", new { email = "unconfirmed@example.com", password = "secret1", returnSecureToken = true });
+        var (unconfirmed, unconfirmedToken) = (created["localId"]!.GetValue<string>(), created["idToken"]!.GetValue<string>());
+        foreach (var (uid, token) in new[] { (anonymous, anonymousToken), (unconfirmed, unconfirmedToken) })
+        {
+            Assert.Equal(401, (await s.SendAsync(HttpMethod.Post, s.Url($"{tree}/{uid}", token), """{"status":"pending"}""")).Status);
+            Assert.Equal(200, (await s.SendAsync(HttpMethod.Get, s.Url($"{tree}/{uid}", token))).Status);
+        }
+        Assert.Equal(200, (await s.SendAsync(HttpMethod.Post, s.Url($"{tree}/{_me.Uid}", _me.Token), """{"status":"pending"}""")).Status);
     }
 
     [Fact]

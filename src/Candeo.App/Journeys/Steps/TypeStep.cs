@@ -7,7 +7,7 @@ namespace Candeo.App.Journeys.Steps;
 public sealed class TypeStep(UiTarget field, string text) : JourneyStep
 {
     public static readonly StepDefinition Definition = new("type", "type FIELD TEXT",
-        "types TEXT into the input whose placeholder or label is FIELD (or @PATH), replacing what it held",
+        "types TEXT into the input whose placeholder or label is FIELD (or @PATH), replacing what it held (\"\" empties it)",
         "type \"E-mail\" ana@example.com", args => new TypeStep(args.Target("FIELD"), args.Word("TEXT")));
 
     public override void Run(JourneyContext context)
@@ -18,6 +18,9 @@ public sealed class TypeStep(UiTarget field, string text) : JourneyStep
         {
             ui.Click(input);
             ui.PressKey(Key.A, control: true);
+            // an empty TEXT replaces what it held with nothing, as deleting the selection does
+            if (text.Length == 0)
+                ui.PressKey(Key.Backspace);
         }
         ui.Type(input, text);
     }

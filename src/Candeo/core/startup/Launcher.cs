@@ -31,6 +31,7 @@ public sealed class Launcher : Component
     public IEnumerator InicializeAndLoadNextScene()
     {
         var scenes = Runtime.Scenes;
+        var runtime = Runtime;
         var nextScene = nextSceneIndexLoad;
         var hold = delay;
 
@@ -50,6 +51,7 @@ public sealed class Launcher : Component
         while (load.Progress < 0.9f)
             yield return null;
         yield return Fader.FadeOut(FadeDuration, false);
+        runtime.Log.Info($"Start-up finished after {runtime.Time.RealTimeSinceStart:0.000} s");
     }
 
     /// <summary>Runs the preload to its end.</summary>

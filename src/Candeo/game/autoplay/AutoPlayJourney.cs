@@ -223,7 +223,19 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     AutoPlayReport Report(List<AutoPlayLevel> results, string? stopped)
     {
         var player = Player.current;
-        var (balance, lastLevel, statement) = player?.id is { } id ? Stored(id, results) : (0, 0, new Dictionary<string, int>());
+        var (balance, lastLevel, statement) = (0, 0, new Dictionary<string, int>());
+        string? servicesError = null;
+        try
+        {
+            if (player?.id is { } id)
+                (balance, lastLevel, statement) = Stored(id, results);
+        }
+        // the services died during the run: what they hold cannot be told, and the report says so
+        catch (Exception e) when (e is Candeo.Platform.Database.DatabaseException or TimeoutException or InvalidOperationException)
+        {
+            servicesError = e.Message;
+            stopped ??= "the services failed: the stored balance and statement could not be read";
+        }
         return new AutoPlayReport
         {
             Uid = player?.id,
@@ -233,6 +245,7 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
             Statement = new SortedDictionary<string, int>(statement, StringComparer.Ordinal),
             Levels = results,
             Stopped = stopped,
+            ServicesError = servicesError,
             Log = Runtime.Log.Lines.Select(line => line.ToString()).ToList(),
         };
     }

@@ -16,6 +16,8 @@ public sealed record AutoPlayReport
     [JsonPropertyName("levels")] public List<AutoPlayLevel> Levels { get; init; } = new();
     /// <summary>Why the run stopped early, if it did.</summary>
     [JsonPropertyName("stopped")] public string? Stopped { get; init; }
+    /// <summary>Why the stored balance and statement could not be read back, when the services failed.</summary>
+    [JsonPropertyName("services_error")] public string? ServicesError { get; init; }
     [JsonPropertyName("log")] public List<string> Log { get; init; } = new();
 
     static readonly JsonSerializerOptions Indented = new()

@@ -108,13 +108,42 @@ public sealed class CandeoManager : GameBehaviour<CandeoManager>
         if (level.typeLevel == TypeLevel.random)
             player.SetPointsDB(points, "random_level_" + level.id + "_" + KeyGenerator.GetUniqueKey(RandomKeyLength, KeyGenerator.TypeGenerator.AlphaNumeric));
         else
-            player.SetPointsDB(new SaveLevelPoints(level.id.ToString(CultureInfo.InvariantCulture), points));
+            player.SetPointsDB(LevelPoints(level, points));
         // The kit records the stars it has just given through the port; a level without stars yet writes nothing,
         // so no empty rating can overtake that write.
         var stars = Game.Settings.GetInt(PuzzleKit.Session.KitProgress.StarsPrefix + level.id);
         if (stars > 0)
             player.SetLevelStarDB(level.id, stars);
     }
+
+    /// <summary>
+    /// What winning <paramref name="level"/> would book now, as <see cref="WinNewLevel"/> books it: nothing with nobody
+    /// signed in or for a level at or below the last one reached, nothing for a normal level whose points are already
+    /// in the statement (after a reset of the progress), else the level's points.
+    /// </summary>
+    public static int PointsForWin(Level level)
+    {
+        if (Player.current is not { } player || lastLevel >= level.id)
+            return 0;
+        if (level.typeLevel == TypeLevel.random)
+            return lumoPoints;
+        var gain = LevelPoints(level, lumoPoints).SavePoints();
+        return player.GetExtractPoints()?.data_extract.ContainsKey(gain.type_gain) == true ? 0 : gain._points;
+    }
+
+    /// <summary>
+    /// The player reset the progress: the last level goes back to none, here and in the player's record, and the
+    /// record's stars are forgotten. Points already booked stay (a normal level still pays once).
+    /// </summary>
+    public static void ResetProgress()
+    {
+        lastLevel = 0;
+        Game.Settings.SetInt(NextLevelKey, 1);
+        Player.current?.ResetLevelsDB();
+        Game.Log.Info("Progress reset: back to level 1");
+    }
+
+    static SaveLevelPoints LevelPoints(Level level, int points) => new(level.id.ToString(CultureInfo.InvariantCulture), points);
 
     public override void LoseGame()
     {

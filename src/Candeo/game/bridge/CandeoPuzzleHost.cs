@@ -38,6 +38,10 @@ public sealed class CandeoPuzzleHost : IPuzzleHost
 
     public int PointsToShow() => Player.current?.GetPoints() ?? 0;
 
+    public int PointsForWin(Level level) => CandeoManager.PointsForWin(level);
+
+    public void ResetProgress() => CandeoManager.ResetProgress();
+
     public void PublishStarted(Level level) => LevelAnalytics.Started(level);
 
     public void PublishBoosterUsed(Level level, BoosterKind kind) => LevelAnalytics.BoosterUsed(level, kind);

@@ -8,5 +8,9 @@ public static class GameBridge
 {
     /// <summary>The kit's options for this game: the map lives in "main"; <paramref name="options"/> may set clocks and seeds.</summary>
     public static KitSession Install(GameRuntime runtime, KitOptions? options = null) =>
-        PuzzleKitSetup.Install(runtime, new CandeoPuzzleHost(), (options ?? new KitOptions()) with { MapScene = MainScene.Name }, addMapScene: false);
+        PuzzleKitSetup.Install(runtime, new CandeoPuzzleHost(), (options ?? new KitOptions()) with
+        {
+            MapScene = MainScene.Name,
+            GameSceneAddOns = ConnectionWatch.AddTo,
+        }, addMapScene: false);
 }

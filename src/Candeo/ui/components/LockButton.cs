@@ -67,7 +67,7 @@ public sealed class LockButton : Component
     /// <summary>The signed-in player's points as the sum of the decrypted statement (0 with nobody signed in), not the cached balance.</summary>
     public float Value()
     {
-        var value = Player.current?.encryptExtract.GetEncryptedObject()?.GetSumPointsExtract() ?? 0;
+        var value = Player.current?.GetPointsProtected() ?? 0;
         Log.Info("RESULT:: " + value);
         return value;
     }

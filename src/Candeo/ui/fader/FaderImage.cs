@@ -9,7 +9,7 @@ namespace LumoMedia;
 /// swallows the pointer while <see cref="raycastTarget"/> is set. It always covers the window as it is now, so a
 /// resized window stays covered.
 /// </summary>
-public sealed class FaderImage : Component, IRenderable, IInputHandler
+public sealed class FaderImage : Component, IRenderable, IInputHandler, IBackHandler
 {
     public const int SortingOrder = 500;
 
@@ -40,6 +40,14 @@ public sealed class FaderImage : Component, IRenderable, IInputHandler
     public int RenderOrder => SortingOrder;
 
     public int InputOrder => SortingOrder;
+
+    public int BackOrder => SortingOrder;
+
+    /// <summary>
+    /// Back waits while the fader blocks the pointer, until the new screen is mostly revealed: a Back pressed as it
+    /// clears belongs to what is showing.
+    /// </summary>
+    public bool OnBack() => raycastTarget && (_alpha >= 0.5f || _crossFading && _fadeTo > _fadeFrom);
 
     /// <summary>Moves the alpha to <paramref name="target"/> over <paramref name="duration"/> seconds (at once for 0).</summary>
     public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale)

@@ -48,6 +48,8 @@ public static class Loading
         }
     }
 
+    internal static bool IsFullScreen(LoadingComponent overlay) => overlay == _loading;
+
     /// <summary>Each covered area with the local overlay that stands in its place.</summary>
     public static Dictionary<LayoutRect, SceneObject> loadingObjects
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.Routines;
@@ -12,7 +13,7 @@ namespace LumoMedia;
 /// Shown, it is active with a dark backdrop behind it; closed, it waits <see cref="delayClose"/> seconds of game
 /// time (for its closing animation), hides and, with <see cref="destroyOnClose"/>, is destroyed.
 /// </summary>
-public sealed class Window : Component
+public sealed class Window : Component, IBackHandler
 {
     public const float BackdropAlpha = 0.5f;
 
@@ -136,6 +137,31 @@ public sealed class Window : Component
         }
     }
 
+    public int BackOrder => Canvas.OrderOf(SceneObject);
+
+    /// <summary>
+    /// Back on a shown window: its escape when that leads somewhere, else its close button. A window with neither
+    /// (one the player must answer) keeps Back from what lies under it. A window on its way out lets Back through.
+    /// </summary>
+    public bool OnBack()
+    {
+        if (!isActived || _closing is { IsDone: false })
+            return false;
+        if (EscapeLeadsSomewhere())
+            Escape();
+        else if (closeButton is { IsInteractableInHierarchy: true })
+            closeButton.Click();
+        return true;
+    }
+
+    bool EscapeLeadsSomewhere() => typeEscape switch
+    {
+        TypeEscape.BACK => previousWindow.IsAlive(),
+        TypeEscape.CLOSE => closeButton is not null,
+        TypeEscape.PATERN_WINDOW => paternWindow.IsAlive(),
+        _ => false,
+    };
+
     public bool IsCompleteAppearOnce() => Runtime.Settings.GetInt(appearOncePrefsKey, 0) == WindowManager.AppearOnceCompleted;
 
     public void CompleteAppearOnce()
@@ -150,6 +176,7 @@ public sealed class Window : Component
         var backdrop = new SceneObject("Fader_" + NameWindow, SceneObject.Parent);
         var rect = backdrop.AddComponent<LayoutRect>();
         rect.Stretch();
+        backdrop.AddComponent<FullWindow>();
         backFade = backdrop.AddComponent<ImageElement>(image => image.Color = Color.Black);
         backdrop.SiblingIndex = SceneObject.SiblingIndex;
         backFade.FadeAlphaTo(BackdropAlpha, duration, unscaledTime: true);

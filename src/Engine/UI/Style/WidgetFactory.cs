@@ -51,6 +51,30 @@ public static class WidgetFactory
         return panel;
     }
 
+    /// <summary>
+    /// A medal: a disc (gold by default) with a darker rim and a white icon (the star by default) named
+    /// <paramref name="iconName"/>, passing the pointer through.
+    /// </summary>
+    public static SceneObject Medal(SceneObject? parent, string name, float size, Color? face = null, Color? rim = null,
+        string icon = IconStar, string iconName = "Star")
+    {
+        var medal = Panel(parent, name, face ?? HouseStyle.Gold, HouseStyle.RadiusPill);
+        medal.Layout().SizeDelta = new Vector2(size, size);
+        var image = medal.GetComponent<ImageElement>()!;
+        image.OutlineColor = rim ?? HouseStyle.GoldDark;
+        image.OutlineThickness = Math.Max(3, MathF.Round(size * 8 / 220));
+        image.BlocksPointer = false;
+        var symbol = Group(medal, iconName);
+        symbol.Layout().Stretch(size * 40 / 220);
+        symbol.AddComponent<ImageElement>(i =>
+        {
+            i.SpritePath = icon;
+            i.Color = HouseStyle.TextOnColor;
+            i.BlocksPointer = false;
+        });
+        return medal;
+    }
+
     /// <summary>A cream card with a sand edge and a soft shadow.</summary>
     public static SceneObject Card(SceneObject? parent, string name)
     {
@@ -297,23 +321,25 @@ public static class WidgetFactory
         return root;
     }
 
-    /// <summary>A black layer over the whole canvas that stops the pointer, at <paramref name="alpha"/>.</summary>
+    /// <summary>A black layer over the whole window that stops the pointer, at <paramref name="alpha"/>.</summary>
     public static SceneObject Backdrop(SceneObject? parent, string name = "Backdrop", float alpha = 0.5f)
     {
         var root = Group(parent, name);
         root.Layout().Stretch();
+        // A backdrop dims the whole window, the bands beside a portrait column too.
+        root.AddComponent<FullWindow>();
         root.AddComponent<ImageElement>(i => i.Color = Color.Black.Fade(alpha));
         return root;
     }
 
     /// <summary>
-    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close"), the
-    /// message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
+    /// A card with the title on an orange ribbon across its top edge ("Header/Text") and a round red close button at
+    /// its top-right corner ("Close", which Back presses): the frame of popups and windows.
     /// </summary>
-    public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
+    public static SceneObject HeaderCard(SceneObject? parent, string name, Vector2 size, string header)
     {
         var card = Card(parent, name);
-        card.Layout().SizeDelta = new Vector2(900, 680);
+        card.Layout().SizeDelta = size;
 
         var ribbon = Panel(card, "Header", HouseStyle.Primary, HouseStyle.RadiusMedium);
         var ribbonRect = ribbon.Layout();
@@ -332,6 +358,7 @@ public static class WidgetFactory
         var close = Button(card, "Close", "", ButtonLook.Danger, 100);
         close.Layout().Place(new Vector2(1, 0), new Vector2(100, 100), new Vector2(30, -30));
         close.Layout().Pivot = new Vector2(0.5f, 0.5f);
+        close.AddComponent<BackPress>();
         var icon = Group(close.FindChild("Face")!, "Icon");
         icon.Layout().Stretch(24);
         icon.AddComponent<ImageElement>(i =>
@@ -339,6 +366,16 @@ public static class WidgetFactory
             i.SpritePath = IconClose;
             i.BlocksPointer = false;
         });
+        return card;
+    }
+
+    /// <summary>
+    /// A popup card: an orange header ribbon with the title ("Header/Text"), a round close button ("Close"), the
+    /// message ("Message") and a row of buttons ("Buttons"), the first one primary and the others secondary.
+    /// </summary>
+    public static SceneObject Popup(SceneObject? parent, string name, string header, string message, params string[] buttons)
+    {
+        var card = HeaderCard(parent, name, new Vector2(900, 680), header);
 
         var text = Label(card, "Message", message, HouseStyle.BodySize, HouseStyle.Text, align: HorizontalAlign.Center);
         var textRect = text.Layout().Stretch();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candeo.Engine.Input;
 using Candeo.Engine.Objects;
 using Candeo.Engine.Rendering;
 using Candeo.Engine.UI.Events;
@@ -14,7 +15,7 @@ namespace Candeo.Engine.UI.Widgets;
 /// <see cref="Caption"/> and raises <see cref="ValueChanged"/>; a click outside the list closes it unchanged.
 /// The open list's rows are named "Option_" + index.
 /// </summary>
-public sealed class DropDown : Component, IPointerTarget
+public sealed class DropDown : Component, IPointerTarget, IBackHandler
 {
     public const string ListName = "DropDownList";
 
@@ -57,6 +58,17 @@ public sealed class DropDown : Component, IPointerTarget
     public SceneObject? OpenList => IsOpen ? _list : null;
 
     public bool AcceptsPointer => Interactable && IsActiveAndEnabled;
+
+    public int BackOrder => Canvas.OrderOf(SceneObject);
+
+    /// <summary>Back closes an open list, as a tap beside it does.</summary>
+    public bool OnBack()
+    {
+        if (!IsOpen)
+            return false;
+        Hide();
+        return true;
+    }
 
     /// <summary>Shows the chosen option's text in the caption (after changing <see cref="Options"/>).</summary>
     public void RefreshShownValue()

@@ -32,6 +32,9 @@ public sealed class TextInput : UiGraphic, IPointerTarget, IFocusTarget
     public Color SelectionColor = HouseStyle.Selection;
     public float PaddingX = 32;
 
+    /// <summary>Room on the right instead of <see cref="PaddingX"/>, for a button inside the input; none keeps it even.</summary>
+    public float? PaddingRight;
+
     /// <summary>Colours the background image's outline while focused (and back when not), when set.</summary>
     public Color? FocusOutline = HouseStyle.InputFocus;
 
@@ -176,7 +179,7 @@ public sealed class TextInput : UiGraphic, IPointerTarget, IFocusTarget
         var font = ResolveFont();
         var size = PixelSize(scale);
         var padding = PaddingX * scale;
-        var inner = new Rect(box.X + padding, box.Y, Math.Max(0, box.Width - 2 * padding), box.Height);
+        var inner = new Rect(box.X + padding, box.Y, Math.Max(0, box.Width - padding - (PaddingRight ?? PaddingX) * scale), box.Height);
         var y = box.Y + (box.Height - size) / 2;
         var display = DisplayText;
         var focused = IsFocused;

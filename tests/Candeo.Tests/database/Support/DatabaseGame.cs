@@ -86,6 +86,14 @@ public sealed class DatabaseGame : IDisposable
         return result.result!;
     }
 
+    /// <summary>Signs in with e-mail and password and returns the signed-in user.</summary>
+    public User SignIn(string email, string password)
+    {
+        var result = Call<ServerResult<User>>(callback => Schema.Login(email, password, callback));
+        Assert.True(result.isSuccess, result.exception?.ToString());
+        return result.result!;
+    }
+
     public IEnumerable<string> Messages(LogLevel level) => Game.Messages(level);
 
     public void Dispose() => Game.Dispose();

@@ -13,4 +13,15 @@ public static class TestAccounts
         services.Write($"players/{uid}", $$"""{"id":"{{uid}}","lifes":4}""");
         return uid;
     }
+
+    /// <summary>
+    /// A confirmed account whose statement holds <paramref name="balance"/> points: a player who may call the
+    /// backend for points and money.
+    /// </summary>
+    public static string ConfirmedWithBalance(LocalServices services, string email, string password, int balance)
+    {
+        var uid = ConfirmedWithRecords(services, email, password);
+        services.Write($"extract_points/{uid}/data_extract/saldo", $$"""{"point_received":{{balance}},"desc":"Saldo","date":0}""");
+        return uid;
+    }
 }

@@ -36,7 +36,8 @@ public sealed class PasswordTests : IDisposable
     public void A_password_change_needs_the_old_password_and_reports_on_a_worker_thread()
     {
         var wrong = ChangePassword("errado1", "novasenha1");
-        Assert.Equal(12, Assert.IsType<AuthenticationException>(wrong.Result.exception).NumericCode);
+        // a wrong password and an unknown address get one answer (4) from a service that hides which it was
+        Assert.Equal(4, Assert.IsType<AuthenticationException>(wrong.Result.exception).NumericCode);
 
         var changed = ChangePassword("segredo1", "novasenha1");
         Assert.True(changed.Result.isSuccess, changed.Result.exception?.ToString());
@@ -46,7 +47,7 @@ public sealed class PasswordTests : IDisposable
         var signedIn = _db.Call<ServerResult<User>>(callback => _db.Schema.Login("hugo@example.com", "novasenha1", callback));
         Assert.True(signedIn.isSuccess, signedIn.exception?.ToString());
         var old = _db.Call<ServerResult<User>>(callback => _db.Schema.Login("hugo@example.com", "segredo1", callback));
-        Assert.Equal(12, Assert.IsType<AuthenticationException>(old.exception).NumericCode);
+        Assert.Equal(4, Assert.IsType<AuthenticationException>(old.exception).NumericCode);
     }
 
     (ServerResultBase Result, bool OnMainThread) ChangePassword(string oldPassword, string newPassword)

@@ -208,6 +208,32 @@ public sealed class SignInTests : IDisposable
     }
 
     [Fact]
+    public void An_anonymous_player_refused_for_an_unconfirmed_address_plays_on_with_the_anonymous_account()
+    {
+        using (var other = new DatabaseGame(_services))
+        {
+            other.Connect();
+            var registered = other.Call<ServerResultBase>(callback =>
+                other.Schema.Register(NewClient("Gil", "gil@example.com"), "gil@example.com", "segredo1", "segredo1", callback));
+            Assert.True(registered.isSuccess, registered.exception?.ToString());
+        }
+        using var db = new DatabaseGame(_services, _profile.Path);
+        db.Connect();
+        var anonymous = db.SignInAnonymously().player!.id!;
+        var logouts = 0;
+        LumoMediaEvents.OnLogoutEvent += _ => logouts++;
+
+        var result = db.Call<ServerResult<User>>(callback => db.Schema.Login("gil@example.com", "segredo1", callback));
+
+        Assert.Equal(74, Assert.IsType<AuthenticationException>(result.exception).NumericCode);
+        Assert.True(User.isLoginAnonymous);
+        Assert.Equal((anonymous, anonymous), (Player.current!.id, db.Firebase.auth!.CurrentAccount!.Uid));
+        Assert.Equal(0, logouts);
+        db.Run(() => Player.current!.BookPoints(10, "level_1", ""));
+        Assert.Equal(10, _services.Stored($"players/{anonymous}/lumo_points")!.GetValue<int>());
+    }
+
+    [Fact]
     public void Registration_with_passwords_that_differ_never_reaches_the_service()
     {
         using var db = new DatabaseGame(_services);
@@ -220,7 +246,7 @@ public sealed class SignInTests : IDisposable
         Assert.Null(db.Firebase.auth!.CurrentAccount);
         Assert.Empty(_services.Mails());
         var signIn = db.Call<ServerResult<User>>(callback => db.Schema.Login("caio@example.com", "segredo1", callback));
-        Assert.Equal(14, Assert.IsType<AuthenticationException>(signIn.exception).NumericCode);
+        Assert.Equal(4, Assert.IsType<AuthenticationException>(signIn.exception).NumericCode); // no such account, told as 4
     }
 
     [Fact]

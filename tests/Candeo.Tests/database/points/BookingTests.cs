@@ -68,6 +68,22 @@ public sealed class BookingTests : SignedInPlayerTest
     }
 
     [Fact]
+    public void Bookings_keep_the_statement_enciphered_as_stored_and_hand_out_copies_that_change_nothing()
+    {
+        Db.Run(() => Task.WhenAll(Player.BookPoints(10, "level_1", ""), Player.BookPoints(20, "level_2", "")));
+
+        var deciphered = Player.encryptExtract.GetEncryptedObject()!;
+        Assert.Equal(["level_1", "level_2"], deciphered.data_extract.Keys.Order());
+        Assert.Equal(30, deciphered.GetSumPointsExtract());
+
+        var copy = Player.GetExtractPoints()!;
+        copy.data_extract["level_3"] = new ExtractData { point_received = 500 };
+        Assert.Equal(30, Player.GetPointsProtected());
+        Db.Run(() => Player.BookPoints(5, "level_3", ""));
+        Assert.Equal((35, 35), (Player.lumo_points, Services.Stored($"players/{Uid}/lumo_points")!.GetValue<int>()));
+    }
+
+    [Fact]
     public void Lives_changed_several_times_in_one_frame_are_stored_at_their_last_total()
     {
         Db.Runtime.MainThread.Post(_ =>

@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using Candeo.Engine.UI.Style;
-using Candeo.Tests.Core.Support;
+using Candeo.Tests.Support;
 using Engine.Tests.WindowSmoke;
-using Raylib_cs;
+using LumoMedia;
 using Color = Candeo.Engine.Rendering.Color;
 
 namespace Candeo.Tests.Game.Windowed;
@@ -12,15 +11,18 @@ namespace Candeo.Tests.Game.Windowed;
 public sealed class MainSceneScreenshotTests(DisplayServer server)
 {
     [SkippableFact]
-    public void The_menu_shows_the_name_the_points_card_and_the_play_button_on_the_night_sky()
+    public void The_hub_shows_the_header_the_name_the_points_card_and_the_play_button_on_the_night_sky()
     {
-        using var image = new Screenshot(server, "menu");
+        using var image = new WindowScreenshot(server, "main-scene", "menu");
 
         AssertNear(HouseStyle.Card, image.Pixel(440, 410), "the status card");
-        Assert.True(image.Count(140, 170, 260, 60, c => c is { R: > 240, G: > 240, B: > 240 }) > 1500, "the name is drawn in white");
-        Assert.True(image.Count(200, 440, 180, 60, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the points are drawn in dark orange");
-        var play = image.Pixel(150, 725);
+        Assert.True(image.Count(140, 140, 260, 60, c => c is { R: > 240, G: > 240, B: > 240 }) > 1500, "the name is drawn in white");
+        Assert.True(image.Count(200, 370, 120, 50, c => c.R > 180 && c.G < 140 && c.B < 60) > 400, "the points are drawn in dark orange");
+        var play = image.Pixel(150, 575);
         Assert.True(play.R > 230 && play.G is > 110 and < 170 && play.B < 70, $"the Play button is orange, not {play}");
+        var signIn = image.Pixel(140, 60);
+        Assert.True(signIn.R > 230 && signIn.G is > 110 and < 170 && signIn.B < 70, $"the header's Entrar is orange, not {signIn}");
+        AssertNear(UpdateAvatar.BlankTint, image.Pixel(66, 90), "the blank avatar");
         var sky = image.Pixel(270, 880);
         Assert.True(sky.B > sky.G && sky.R < 140, $"the night sky shows under the menu, not {sky}");
     }
@@ -28,7 +30,7 @@ public sealed class MainSceneScreenshotTests(DisplayServer server)
     [SkippableFact]
     public void The_map_shows_the_points_pill_in_its_top_bar_over_the_green_map()
     {
-        using var image = new Screenshot(server, "map");
+        using var image = new WindowScreenshot(server, "main-scene", "map");
 
         AssertNear(HouseStyle.Card, image.Pixel(400, 38), "the points pill");
         Assert.True(image.Count(320, 30, 90, 40, c => c.R > 180 && c.G < 140 && c.B < 60) > 150, "the points are drawn on the pill");
@@ -37,65 +39,5 @@ public sealed class MainSceneScreenshotTests(DisplayServer server)
         Assert.True(green > 15000, $"the map is green grass ({green} green pixels)");
     }
 
-    static void AssertNear(Color expected, Color actual, string what)
-    {
-        var near = Math.Abs(expected.R - actual.R) <= 6 && Math.Abs(expected.G - actual.G) <= 6 && Math.Abs(expected.B - actual.B) <= 6;
-        Assert.True(near, $"{what}: expected about {expected}, found {actual}");
-    }
-
-    /// <summary>The scene's screenshot, taken by the window program as a child process.</summary>
-    sealed class Screenshot : IDisposable
-    {
-        readonly TempFolder _folder = new();
-        readonly Image _image;
-
-        public Screenshot(DisplayServer server, string state)
-        {
-            if (server.Display is null)
-            {
-                Assert.False(DisplayServer.Required, $"window tests are required here but cannot run: {server.Reason}");
-                Skip.If(true, server.Reason);
-            }
-            var png = Path.Combine(_folder.Path, state + ".png");
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath!;
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var argument in new[] { typeof(MainSceneWindowProgram).Assembly.Location, "main-scene", state, png, Path.Combine(_folder.Path, "profile") })
-                start.ArgumentList.Add(argument);
-            start.Environment["DISPLAY"] = server.Display;
-            start.Environment["LANG"] = "pt_BR.UTF-8";
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var error = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(60_000))
-            {
-                process.Kill();
-                throw new TimeoutException("the main scene window did not exit within 60 s");
-            }
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {output.Result}{error.Result}");
-            _image = Raylib.LoadImage(png);
-            Assert.Equal((540, 960), (_image.Width, _image.Height));
-        }
-
-        public Color Pixel(int x, int y)
-        {
-            var c = Raylib.GetImageColor(_image, x, y);
-            return new Color(c.R, c.G, c.B, c.A);
-        }
-
-        public int Count(int x0, int y0, int width, int height, Func<Color, bool> test)
-        {
-            var count = 0;
-            for (var x = x0; x < x0 + width; x++)
-                for (var y = y0; y < y0 + height; y++)
-                    if (test(Pixel(x, y)))
-                        count++;
-            return count;
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadImage(_image);
-            _folder.Dispose();
-        }
-    }
+    static void AssertNear(Color expected, Color actual, string what) => WindowScreenshot.AssertNear(expected, actual, what);
 }

@@ -20,29 +20,9 @@ public static class MainSceneWindowProgram
     {
         try
         {
-            var types = new AssetTypeRegistry();
-            types.RegisterAll(typeof(GameSettings).Assembly);
-            using var host = new WindowedHost(new WindowedOptions
-            {
-                ProfileFolder = profile,
-                ScreenshotPath = png,
-                ScreenshotAtSeconds = ScreenshotAt,
-                FixedFrameSeconds = 1.0 / 60,
-                AssetTypes = types,
-            });
-            var runtime = host.Runtime;
-            SystemTemplates.RegisterAll(runtime.Resources);
-            BuildList.AddTo(runtime.Scenes);
-            GameBridge.Install(runtime, new KitOptions { Clock = () => new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero) });
-            InAppStore.Connection = new Platform.Store.StoreConnection(new Platform.Store.StoreOptions { InstalledVersionCode = 1 }, null);
-            LevelSystemDBController.levelSystemDB = new LevelSystemLocalDB();
-            User.SetUser(new User(new Client_Model(), new Player().SetId("window").SetLastLevel(9).SetLumoPoints(1250)).SetIsAnonymous(true));
-            LevelSystemDBController.LoadProgressEvent(null);
-            runtime.Settings.SetInt("next_level", 10);
-            runtime.Settings.SetBool(PurposeManager.MainKey, state != "purpose");
-            runtime.Scenes.Load(MainScene.Name);
+            using var host = SignedInPlayerWindow(png, profile, purposeAccepted: state != "purpose");
             if (state == "map")
-                runtime.Routines.Start(LeaveMenu(host));
+                host.Runtime.Routines.Start(LeaveMenu(host));
             host.Run();
             return 0;
         }
@@ -53,7 +33,37 @@ public static class MainSceneWindowProgram
         }
     }
 
-    static IEnumerator LeaveMenu(WindowedHost host)
+    /// <summary>
+    /// A window showing scene 1 for a signed-in player with 1,250 points and 9 levels done, without services, that
+    /// writes its screenshot at <see cref="ScreenshotAt"/> seconds.
+    /// </summary>
+    public static WindowedHost SignedInPlayerWindow(string png, string profile, bool purposeAccepted = true)
+    {
+        var types = new AssetTypeRegistry();
+        types.RegisterAll(typeof(GameSettings).Assembly);
+        var host = new WindowedHost(new WindowedOptions
+        {
+            ProfileFolder = profile,
+            ScreenshotPath = png,
+            ScreenshotAtSeconds = ScreenshotAt,
+            FixedFrameSeconds = 1.0 / 60,
+            AssetTypes = types,
+        });
+        var runtime = host.Runtime;
+        SystemTemplates.RegisterAll(runtime.Resources);
+        BuildList.AddTo(runtime.Scenes);
+        GameBridge.Install(runtime, new KitOptions { Clock = () => new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero) });
+        InAppStore.Connection = new Platform.Store.StoreConnection(new Platform.Store.StoreOptions { InstalledVersionCode = 1 }, null);
+        LevelSystemDBController.levelSystemDB = new LevelSystemLocalDB();
+        User.SetUser(new User(new Client_Model { id = "window" }, new Player().SetId("window").SetLastLevel(9).SetLumoPoints(1250)).SetIsAnonymous(true));
+        LevelSystemDBController.LoadProgressEvent(null);
+        runtime.Settings.SetInt("next_level", 10);
+        runtime.Settings.SetBool(PurposeManager.MainKey, purposeAccepted);
+        runtime.Scenes.Load(MainScene.Name);
+        return host;
+    }
+
+    public static IEnumerator LeaveMenu(WindowedHost host)
     {
         yield return null;
         yield return null;

@@ -14,7 +14,7 @@ public static class TestWindows
 {
     public static readonly string[] Paths =
         ["Test/A", "Test/B", "Test/C", "Test/Once", "Test/Modal", "Test/ModalNoSave", "Test/MenuPainelLogin", GameStartMessageTemplate.Path,
-         "Test/ModalScript"];
+         "Test/ModalScript", "Test/Answer"];
 
     /// <summary>How many times a completed appear-once window was asked for instead of shown.</summary>
     public static int AfterAppearOnce;
@@ -29,6 +29,13 @@ public static class TestWindows
             w.appearOnce = true;
             w.appearOncePrefsKey = "OnceDone";
             w.OnAfterAppearOnceWindow.AddListener(() => AfterAppearOnce++);
+        })));
+        // A window the player must answer: no close button, no escape.
+        resources.RegisterTemplate(new Template("Test/Answer", () => Plain("Answer", w =>
+        {
+            w.closeButton = null;
+            w.escapeButton = null;
+            w.typeEscape = TypeEscape.NONE;
         })));
         resources.RegisterTemplate(new Template("Test/Modal", () => Modal("Modal", save: true)));
         resources.RegisterTemplate(new Template("Test/ModalNoSave", () => Modal("ModalNoSave", save: false)));
