@@ -144,7 +144,8 @@ public sealed class AdaptersTests : IDisposable
         }, "four failed loads");
 
         var waits = failures.Zip(failures.Skip(1), (a, b) => b - a).ToList();
-        Assert.All(waits.Zip([2.0, 4.0, 8.0]), w => Assert.InRange(w.First, w.Second, w.Second + 0.5));
+        // Each gap is the wait plus the frames the next request takes to fail: never shorter, and short of the next step.
+        Assert.All(waits.Zip([2.0, 4.0, 8.0]), w => Assert.InRange(w.First, w.Second, w.Second + 1.5));
         Assert.Equal(4, adapter.InterstitialBackoff.retryAttempt);
 
         AdServerSettings.Patch(_services, "unitAds", """{"fillRate": 1}""");

@@ -108,6 +108,26 @@ public sealed class AdSdkTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Back_is_taken_by_a_full_screen_ad_and_closes_it_only_once_it_may_close()
+    {
+        var ad = new InterstitialAd(UnitSdk(), "u-candeo-interstitial");
+        var closed = false;
+        ad.Closed += () => closed = true;
+        ad.LoadAd(new AdRequest());
+        Until(ad.IsLoaded);
+        ad.Show();
+        var view = FullScreenAdView.Showing(_host.Runtime)!;
+
+        Assert.True(_host.Runtime.PressBack());
+        _host.Step();
+        Assert.False(view.IsClosed);
+        _host.Advance(FullScreenAdView.CloseAfterSeconds);
+        Assert.True(_host.Runtime.PressBack());
+        Until(() => closed);
+        Assert.True(view.IsClosed);
+    }
+
+    [Fact]
     public async Task A_load_fails_with_the_kind_of_failure_that_happened()
     {
         Assert.Equal(AdFailure.NoFill, LoadFailure(UnitSdk(), "u-candeo-interstitial", () => Patch("unitAds", """{"fillRate": 0}""").Wait()));
