@@ -24,7 +24,7 @@ public static class AdsDemoScene
         WidgetFactory.Title(canvas, "Title", "Anúncios", HouseStyle.TitleSize).Layout().TopBand(200, 120, 60);
         var card = WidgetFactory.Card(canvas, "Card");
         card.Layout().Place(new Vector2(0.5f, 0), new Vector2(860, 960), new Vector2(0, 380));
-        var result = WidgetFactory.Label(card, "Result", "", HouseStyle.BodySize, HouseStyle.Text, bold: true, HorizontalAlign.Center);
+        var result = WidgetFactory.Label(card, "Result", "Nenhum vídeo ainda", HouseStyle.BodySize, HouseStyle.Text, bold: true, HorizontalAlign.Center);
         result.Layout().TopBand(800, 100, HouseStyle.CardPadding);
         var example = canvas.AddComponent<AdsExampleManager>(m => m.resultText = result.GetComponent<TextElement>());
         (string Label, ButtonLook Look, Action Act)[] buttons =

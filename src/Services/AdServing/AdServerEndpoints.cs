@@ -57,6 +57,9 @@ public static class AdServerEndpoints
         });
     }
 
+    /// <summary>The server's own base address as the device reached it, for the pictures and pages it names.</summary>
+    public static string BaseOf(HttpContext http, string prefix) => $"{http.Request.Scheme}://{http.Request.Host}{prefix}";
+
     public static bool SameSecret(string given, string expected) =>
         given.Length > 0 && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
 

@@ -48,7 +48,7 @@ public sealed class PlacementAdsModule : IServiceModule
             var answer = await server.ServeAsync(unit, format, Text(body, "device_id"), http.RequestAborted);
             return answer.Kind switch
             {
-                AdAnswerKind.Filled => Results.Json(AdJson(answer.Ad!, BaseOf(http))),
+                AdAnswerKind.Filled => Results.Json(AdJson(answer.Ad!, AdServerEndpoints.BaseOf(http, Prefix))),
                 AdAnswerKind.NoFill => Results.NoContent(),
                 AdAnswerKind.BadUnit => Error(400, answer.Problem!),
                 _ => Error(503, "ad server error"),
@@ -65,7 +65,7 @@ public sealed class PlacementAdsModule : IServiceModule
                 return Error(404, "no such ad");
             return Results.Json(kind == AdEvent.Impression
                 ? new JsonObject { ["revenue"] = first ? recorded.Revenue : 0 }
-                : new JsonObject { ["click_url"] = BaseOf(http) + "/landing/" + recorded.Creative });
+                : new JsonObject { ["click_url"] = AdServerEndpoints.BaseOf(http, Prefix) + "/landing/" + recorded.Creative });
         });
     }
 
@@ -105,8 +105,6 @@ public sealed class PlacementAdsModule : IServiceModule
 
     static string Text(JsonObject body, string key) =>
         body[key] is JsonValue value && value.TryGetValue<string>(out var text) ? text : "";
-
-    static string BaseOf(HttpContext http) => $"{http.Request.Scheme}://{http.Request.Host}{Prefix}";
 
     static IResult Error(int status, string message) =>
         Results.Json(new { error = new { code = status, message } }, statusCode: status);

@@ -39,7 +39,7 @@ public sealed class UnitAdsModule : IServiceModule
             var answer = await server.ServeAsync(unit, format, query["device"].ToString(), http.RequestAborted);
             return answer.Kind switch
             {
-                AdAnswerKind.Filled => Results.Json(new JsonObject { ["ad"] = AdJson(answer.Ad!, BaseOf(http)) }),
+                AdAnswerKind.Filled => Results.Json(new JsonObject { ["ad"] = AdJson(answer.Ad!, AdServerEndpoints.BaseOf(http, Prefix)) }),
                 AdAnswerKind.NoFill => Results.NoContent(),
                 AdAnswerKind.BadUnit => Error(400, 1, answer.Problem!),
                 _ => Error(503, 0, "Internal error."),
@@ -53,7 +53,7 @@ public sealed class UnitAdsModule : IServiceModule
                 ["precision"] = "ESTIMATED",
             }));
         endpoints.MapPost(Prefix + "/v1/clicks", async Task<IResult> (HttpContext http) =>
-            await Count(http, server, AdEvent.Click, (e, _) => new JsonObject { ["landingUrl"] = BaseOf(http) + "/landing/" + e.Creative }));
+            await Count(http, server, AdEvent.Click, (e, _) => new JsonObject { ["landingUrl"] = AdServerEndpoints.BaseOf(http, Prefix) + "/landing/" + e.Creative }));
     }
 
     public IEnumerable<KeyValuePair<string, string>> Urls(Uri root, IServiceProvider services)
@@ -92,8 +92,6 @@ public sealed class UnitAdsModule : IServiceModule
 
     static bool TryFormat(string text, out AdFormat format) =>
         Enum.TryParse(text, ignoreCase: true, out format) && !int.TryParse(text, out _);
-
-    static string BaseOf(HttpContext http) => $"{http.Request.Scheme}://{http.Request.Host}{Prefix}";
 
     static IResult Error(int status, int code, string message) =>
         Results.Json(new { error = new { code, message } }, statusCode: status);
