@@ -66,7 +66,7 @@ public sealed class ServicesHost : IAsyncDisposable
     public static IReadOnlyList<IServiceModule> DefaultModules() =>
     [
         new DatabaseModule(), new AuthenticationModule(), new AnalyticsModule(), new RemoteConfigModule(), new BackendModule(),
-        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(),
+        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(), new Messaging.MessagingModule(),
         new UnitAdsModule(), new PlacementAdsModule(), new StorePageModule(),
     ];
 
