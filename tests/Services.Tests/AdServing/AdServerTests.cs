@@ -60,7 +60,7 @@ public sealed class AdServerTests : IAsyncLifetime
 
         var click = (await _services.SendAsync(HttpMethod.Post, Unit + "/v1/clicks", $$"""{"id":"{{token}}"}""")).Body!;
         var page = await _services.Http.GetStringAsync(click["landingUrl"]!.GetValue<string>());
-        Assert.Contains(ad["advertiser"]!.GetValue<string>().Replace("í", "&#237;"), page);
+        Assert.Contains(System.Net.WebUtility.HtmlEncode(ad["advertiser"]!.GetValue<string>()), page);
 
         var events = (await Admin(HttpMethod.Get, "unitAds", "events")).Body!["events"]!.AsArray();
         Assert.Equal(["impression", "click"], events.Select(e => e!["kind"]!.GetValue<string>()));
