@@ -19,7 +19,7 @@ public static class AmountPointsModalTemplate
     public const string PixIcon = "Images/UI/PixKey";
     public const string PayPalIcon = "Images/UI/Wallet";
     public const string GiftIcon = "Images/UI/Gift";
-    public static readonly Vector2 Size = new(940, 1720);
+    public static readonly Vector2 Size = new(940, 1640);
     const float PanelsTop = 280;
 
     public static readonly Template Template = new(Path, Build);

@@ -12,7 +12,7 @@ namespace Candeo;
 public static class ProductsFormModalTemplate
 {
     public const string Path = "Windows/API/ProductsFormModal";
-    public static readonly Vector2 Size = new(940, 1800);
+    public static readonly Vector2 Size = new(940, 1640);
 
     public static readonly Template Template = new(Path, Build);
 

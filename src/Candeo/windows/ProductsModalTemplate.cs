@@ -11,7 +11,7 @@ public static class ProductsModalTemplate
 {
     public const string WindowName = "ProductsModal";
     public const string Path = "Windows/API/ProductsModal";
-    public static readonly Vector2 Size = new(940, 1720);
+    public static readonly Vector2 Size = new(940, 1640);
 
     public static readonly Template Template = new(Path, Build);
 
