@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candeo.Engine.Objects;
+using Candeo.Engine.UI.Style;
 using LumoMedia;
 using LumoMedia.Manager.Modals.Forms;
 
@@ -21,7 +22,7 @@ public static class ProductsFormModalTemplate
         var root = WindowCard.Build(ProductsForm.WindowName, Size, CashOutTexts.ProductFormHeading);
         var intro = CashOutFormCard.Intro(root);
         const float top = 240;
-        RegexInputField Input(string name, InputRule rule) => FormInputs.Add(root, name, rule);
+        RegexInputField Input(string name, InputRule rule, float size = HouseStyle.BodySize) => FormInputs.Add(root, name, rule, size);
         var name = Input("FullName", InputRules.FullName);
         name.SceneObject.Full(top);
         var email = Input("Email", InputRules.Email);
@@ -38,9 +39,10 @@ public static class ProductsFormModalTemplate
         number.SceneObject.Half(top + 5 * FormRows.Step, right: false);
         var neighborhood = Input("Neighborhood", CashOutInputRules.Neighborhood);
         neighborhood.SceneObject.Half(top + 5 * FormRows.Step, right: true);
-        var complement = Input("Complement", CashOutInputRules.Complement);
+        // the optional halves say so in their placeholders, in a size that lets them
+        var complement = Input("Complement", CashOutInputRules.Complement, HouseStyle.SmallSize);
         complement.SceneObject.Half(top + 6 * FormRows.Step, right: false);
-        var reference = Input("ReferencePoint", CashOutInputRules.ReferencePoint);
+        var reference = Input("ReferencePoint", CashOutInputRules.ReferencePoint, HouseStyle.SmallSize);
         reference.SceneObject.Half(top + 6 * FormRows.Step, right: true);
         var phone = Input("Phone", InputRules.Phone);
         phone.SceneObject.Full(top + 7 * FormRows.Step);
