@@ -62,6 +62,7 @@ public class MemberGetMemberStatus
 
 public class DailyChallenges : BaseRequest
 {
+    [System.Text.Json.Serialization.JsonConverter(typeof(ListedRecordsJson<DailyChallengeData>))]
     public List<DailyChallengeData> data = new();
 }
 

@@ -56,7 +56,8 @@ public partial class FirebaseDB : IWeekChallengeDB
         Log.Info("Date Answer:" + latestAnswer + " DateDaily:" + newest.GetCreatedAt());
         if (newest.GetCreatedAt() > latestAnswer)
             return newest;
-        if ((DateTime.UtcNow - latestAnswer).TotalHours <= HoursBetweenDailyChallenges)
+        // on the synchronised clock: a player who moves the device's clock on gets no earlier challenge
+        if ((ServerTime.GetDateTimeNow() - latestAnswer).TotalHours <= HoursBetweenDailyChallenges)
             return null;
         return remaining.OrderByDescending(challenge => challenge.order).ThenByDescending(challenge => challenge.GetCreatedAt()).First();
     }

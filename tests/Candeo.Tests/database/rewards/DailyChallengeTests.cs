@@ -1,6 +1,7 @@
 using System.Globalization;
 using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
+using LumoMedia;
 using LumoMedia.DataBase;
 using DailyChallenges = LumoMedia.Networking.DailyChallenges;
 
@@ -43,6 +44,17 @@ public sealed class DailyChallengeTests : SignedInPlayerTest
 
         Answered(4, TimeSpan.FromHours(15));
         Assert.Equal(3, Next(Offered)!.id); // orders 5 and 5: the more recently created
+    }
+
+    [Fact]
+    public void The_fourteen_hours_count_on_the_synchronised_clock_not_the_devices()
+    {
+        Answered(4, TimeSpan.FromHours(13));
+        Assert.Null(Next(Offered));
+
+        ServerTime.Advance(TimeSpan.FromHours(2));
+
+        Assert.Equal(3, Next(Offered)!.id);
     }
 
     [Fact]
