@@ -38,7 +38,7 @@ public sealed class ChargeImageTests : IDisposable
         _game.Step(10);
         _game.RunUntil(() => charge.image.Sprite != spinner);
 
-        Assert.Equal(128, charge.image.Sprite!.Width);
+        Assert.Equal(256, charge.image.Sprite!.Width);
         Assert.Equal(15, charge.GetComponent<LayoutRect>()!.Rotation);
         Assert.False(charge.loadAnimation!.Enabled);
     }

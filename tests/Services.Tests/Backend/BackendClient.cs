@@ -11,6 +11,9 @@ public sealed class BackendClient(TestServices services, string prefix = "", str
 {
     public string Base => services.Host.Urls["backend"] + prefix;
 
+    /// <summary>The player's ID token the calls carry, if any.</summary>
+    public string? Token => token;
+
     /// <summary>A client for a new player with a confirmed address whose statement holds <paramref name="balance"/> points.</summary>
     public static async Task<BackendClient> ForPlayerAsync(TestServices services, string email, int balance = 1_000_000, string prefix = "")
     {

@@ -51,6 +51,7 @@ public sealed class DailyChallengeTests : SignedInPlayerTest
     {
         Answered(4, TimeSpan.FromHours(13));
         Assert.Null(Next(Offered));
+        Db.Until(() => ServerTime.GetDateTimeNow() > DateTime.MinValue && ServerTime.isInicialized);
 
         ServerTime.Advance(TimeSpan.FromHours(2));
 
