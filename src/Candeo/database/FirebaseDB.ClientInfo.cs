@@ -40,4 +40,22 @@ public partial class FirebaseDB
         subscription.SubscribeEvent();
         _database.BringOnline();
     }
+
+    public void ListenPlayerInfo(string _id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe)
+    {
+        if (unsubscribe)
+        {
+            if (dictionaryListenEvents.Remove(changeValueEvent, out var subscribed))
+                subscribed.UnsubscribeEvent();
+            return;
+        }
+        if (_database == null)
+        {
+            Log.Error($"Cannot listen to players/{_id}/{key}: the database is not connected");
+            return;
+        }
+        if (!dictionaryListenEvents.TryGetValue(changeValueEvent, out var subscription))
+            dictionaryListenEvents[changeValueEvent] = subscription = new DataBaseValueChange(Root.Child("players").Child(_id).Child(key), changeValueEvent);
+        subscription.SubscribeEvent();
+    }
 }

@@ -27,6 +27,7 @@ public partial class Player
         var batch = _pointsQueued!;
         _pointsQueued = null;
         _pointsSending = true;
+        RememberBalanceWritten(lumo_points);
         Schema.UpdateExtractPointsAndBalance(id!, batch.Entries, lumo_points, result =>
         {
             LogFailure(result);
