@@ -20,5 +20,7 @@ public static class SystemTemplates
         resources.RegisterTemplate(SelectAvatarWindowTemplate.Template);
         resources.RegisterTemplate(WeekChallengeModalTemplate.Template);
         resources.RegisterTemplate(TintedWeekChallengeModalTemplate.Template);
+        resources.RegisterTemplate(DailyChallengeModalTemplate.Template);
+        resources.RegisterTemplate(OfferWallTemplate.Template);
     }
 }
