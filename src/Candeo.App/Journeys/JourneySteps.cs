@@ -29,5 +29,7 @@ public static class JourneySteps
         OnlineStep.Definition,
         OutboxResetStep.Definition,
         ClockStep.Definition,
+        BrowserLastStep.Definition,
+        BrowserFollowStep.Definition,
     ];
 }
