@@ -98,12 +98,20 @@ def wifi_off():
     return union(dot, slash, *waves)
 
 
+def statement():
+    """A sheet with three lines of entries."""
+    sheet = stroke([(0.27, 0.15), (0.73, 0.15), (0.73, 0.85), (0.27, 0.85), (0.27, 0.15)], 0.09)
+    lines = [stroke([(0.38, y), (0.62, y)], 0.08) for y in (0.36, 0.5, 0.64)]
+    return union(sheet, *lines)
+
+
 ICONS = {
     "Check": stroke([(0.22, 0.53), (0.42, 0.72), (0.78, 0.31)], 0.15),
     "ChevronDown": stroke([(0.26, 0.38), (0.5, 0.62), (0.74, 0.38)], 0.13),
     "Close": union(stroke([(0.28, 0.28), (0.72, 0.72)], 0.14), stroke([(0.72, 0.28), (0.28, 0.72)], 0.14)),
     "Star": star(),
     "WifiOff": wifi_off(),
+    "Statement": statement(),
 }
 
 if __name__ == "__main__":

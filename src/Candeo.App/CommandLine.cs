@@ -18,6 +18,7 @@ public static class CommandLine
         ServeCommand.Verb,
         LevelsCommand.Verb,
         AdminCommand.Verb,
+        PushCommand.Verb,
     ];
 
     static readonly string[] OwnOptions = ["-h", "--help", "-?", "/?", "/h", "--version"];

@@ -33,5 +33,11 @@ public sealed record ServiceAppOptions
     /// <summary>File that keeps the signed-in session across restarts; none when empty.</summary>
     public string SessionFile { get; init; } = "";
 
+    /// <summary>
+    /// File that keeps the database writes not yet acknowledged, so that writes made while the service is out of
+    /// reach survive a restart; when empty they are queued in memory only.
+    /// </summary>
+    public string WriteQueueFile { get; init; } = "";
+
     public override string ToString() => $"ServiceAppOptions({ProjectId}, {DatabaseUrl})";
 }

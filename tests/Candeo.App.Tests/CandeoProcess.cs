@@ -25,7 +25,11 @@ public static class CandeoProcess
     /// <summary>Starts the program and returns at once; its output is collected line by line.</summary>
     public static Running Start(params string[] arguments) => Start(arguments, display: null);
 
-    static Running Start(string[] arguments, string? display)
+    /// <summary>Starts the program with variables added to its environment (settings of the services, say).</summary>
+    public static Running Start(IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        Start(arguments, display: null, environment);
+
+    static Running Start(string[] arguments, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -41,6 +45,8 @@ public static class CandeoProcess
             start.Environment.Remove("DISPLAY");
         else
             start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         return new Running(Process.Start(start)!, arguments);
     }
 

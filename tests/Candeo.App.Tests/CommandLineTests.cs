@@ -11,7 +11,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var profile = Path.Combine(_folder, "profile");
 
-        var run = CandeoProcess.Run("play", "--headless", "--seconds", "3", "--profile", profile);
+        var run = CandeoProcess.Run("play", "--headless", "--seconds", "6", "--profile", profile);
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("Scene 'Launcher' activated", run.Output);

@@ -63,10 +63,10 @@ public sealed class ClientFixture : IAsyncDisposable
         SessionFile = sessionFile,
     };
 
-    /// <summary>A client app of its own (a "device").</summary>
-    public ServiceApp NewApp(string sessionFile = "")
+    /// <summary>A client app of its own (a "device"); with a queue file its unsent writes survive it.</summary>
+    public ServiceApp NewApp(string sessionFile = "", string writeQueueFile = "")
     {
-        var app = ServiceApp.Create(Options(sessionFile), "test-" + Guid.NewGuid().ToString("N"));
+        var app = ServiceApp.Create(Options(sessionFile) with { WriteQueueFile = writeQueueFile }, "test-" + Guid.NewGuid().ToString("N"));
         _apps.Add(app);
         return app;
     }

@@ -21,6 +21,7 @@ public static class JourneySteps
         ExpectNotStep.Definition,
         ExpectDbStep.Definition,
         ExpectLogStep.Definition,
+        ExpectLogCountStep.Definition,
         ScreenshotStep.Definition,
         RestartStep.Definition,
         AutoplayStep.Definition,
@@ -29,6 +30,7 @@ public static class JourneySteps
         OnlineStep.Definition,
         OutboxResetStep.Definition,
         ClockStep.Definition,
+        PushStep.Definition,
         BrowserLastStep.Definition,
         BrowserFollowStep.Definition,
     ];

@@ -16,6 +16,7 @@ public class ExtractPoints
 }
 
 /// <summary>One statement entry.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(ExtractDataJson))]
 public class ExtractData
 {
     public int point_received;
@@ -25,4 +26,7 @@ public class ExtractData
     public object? date;
 
     public string desc = "";
+
+    /// <summary>What of the stored entry could not be read (and was left at its default), or null; never stored.</summary>
+    internal string? unreadable;
 }

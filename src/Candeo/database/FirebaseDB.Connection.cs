@@ -34,6 +34,8 @@ public partial class FirebaseDB
             Log.Info(string.Format("Firebase initialize whith {0}", status));
 
             _database = app.Database;
+            _database.QueuedWriteRefused += (_, refusal) =>
+                Log.Error($"A write made while the services were out of reach was refused when it arrived ({refusal.Method} {refusal.Path}): {refusal.Error.Message}");
             reference = _database.Root;
             auth = app.Authentication;
             await RestoreSignedInAccountAsync();
@@ -95,6 +97,8 @@ public partial class FirebaseDB
         ServiceApp.DefaultInstance ?? ServiceApp.Create(ServiceOptions(null) with
         {
             SessionFile = Path.Combine(GameRuntime.Current.ProfileFolder, "auth-session.json"),
+            // what was won while the services were out of reach is sent when they return, also after a restart
+            WriteQueueFile = Path.Combine(GameRuntime.Current.ProfileFolder, "database-writes.jsonl"),
         });
 
     /// <summary>A project's options from the configuration: "databaseUrl", or "developmentDatabaseUrl" for the development project.</summary>

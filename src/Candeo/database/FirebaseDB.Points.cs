@@ -5,6 +5,9 @@ namespace LumoMedia.DataBase;
 
 public partial class FirebaseDB
 {
+    static readonly object PointsOrderGate = new();
+    static Task _pointsOrder = Task.CompletedTask;
+
     public void UpdatePlayerinfo(string _id, string key, object? value, Action<ServerResultBase>? CallbackServer = null) =>
         _ = ReportAsync(() => UpdateRecord("players", _id, key, value), CallbackServer);
 
@@ -59,8 +62,13 @@ public partial class FirebaseDB
     {
         try
         {
-            // the request is serialised and started on a worker: a booking's frame pays for none of it
-            await Task.Run(() => FirebaseUtilities.SetMultiplesValues(Root, locations));
+            // the request is serialised and queued on a worker, so a booking's frame pays for none of it; bookings
+            // reach the database client's queue one after another, in the order they were made
+            Task<Task> queued;
+            lock (PointsOrderGate)
+                _pointsOrder = queued = _pointsOrder.ContinueWith(_ => FirebaseUtilities.SetMultiplesValues(Root, locations),
+                    CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            await await queued;
             Report(callback, Success());
         }
         catch (Exception e)

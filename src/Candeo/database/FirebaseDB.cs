@@ -50,6 +50,7 @@ public partial class FirebaseDB : IDBSchema
         reference = null;
         OnFirebaseInitialized = null;
         InviteCodeSource = DrawInviteCode;
+        _pointsOrder = Task.CompletedTask;
         // the apps this class made for a game that has ended
         ServiceApp.GetInstance(ServiceApp.DefaultName)?.Dispose();
         ServiceApp.GetInstance(DevelopmentAppName)?.Dispose();

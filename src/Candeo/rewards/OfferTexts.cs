@@ -12,9 +12,9 @@ public static class OfferTexts
     public const int OffersLead = 76;
     public const int NotNow = 131;
 
-    public const int IWantNow = 140;
-    public const int OffersTile = 141;
-    public const int NoOffersHeading = 142;
-    public const int NoOffersText = 143;
-    public const int ReportedOffersNote = 144;
+    public const int IWantNow = 149;
+    public const int OffersTile = 150;
+    public const int NoOffersHeading = 151;
+    public const int NoOffersText = 152;
+    public const int ReportedOffersNote = 153;
 }

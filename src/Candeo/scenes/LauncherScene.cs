@@ -1,6 +1,7 @@
 using Candeo.Engine.Objects;
 using Candeo.Engine.Scenes;
 using LumoMedia;
+using LumoMedia.Manager;
 using LumoMedia.Networking;
 
 namespace Candeo;
@@ -16,5 +17,9 @@ public static class LauncherScene
         launcher.AddComponent<SplashView>();
         launcher.AddComponent<Launcher>();
         new SceneObject(nameof(CheckConnectionInternet)).AddComponent<CheckConnectionInternet>();
+        // Kept across scenes: push payloads reach the handler assets, and what the messaging service sends is logged.
+        var notifications = new SceneObject(nameof(LumoNotificationManager));
+        notifications.AddComponent<LumoNotificationManager>();
+        notifications.AddComponent<CloudMessagingInit>();
     }
 }

@@ -120,7 +120,7 @@ static class MainMenuBuilder
             };
     }
 
-    /// <summary>The player's points and completed levels on a card.</summary>
+    /// <summary>The player's points and completed levels on a card; tapping it opens the statement.</summary>
     static void PointsCard(SceneObject canvas)
     {
         var card = WidgetFactory.Card(canvas, "Status");
@@ -140,6 +140,7 @@ static class MainMenuBuilder
         var levels = WidgetFactory.Label(card, "Levels", "0", HouseStyle.HeadingSize, HouseStyle.PrimaryDark, bold: true, HorizontalAlign.Right);
         levels.Layout().TopBand(294, 90, 70);
         card.AddComponent<PlayerUiManager>(p => p.TXT_UI = [points.GetComponent<TextElement>(), null, levels.GetComponent<TextElement>()]);
+        StatementOpener.Attach(card);
     }
 
     /// <summary>Board tiles drifting around the name.</summary>

@@ -48,6 +48,8 @@ public static class MainScene
         HomeButton(canvas, menu);
         // the purpose message the player must accept before playing, shown until accepted
         new SceneObject(nameof(GameStartMessage)).AddComponent<GameStartMessage>();
+        MultiplierBadge.Build();
+        new SceneObject(nameof(PushCountryCode)).AddComponent<PushCountryCode>(p => p.showLogs = true);
         if (MainMenu.ShowsOnArrival)
             return;
         menu.HideAtOnce();
@@ -73,7 +75,7 @@ public static class MainScene
         };
     }
 
-    /// <summary>The player's points where the map's title was.</summary>
+    /// <summary>The player's points where the map's title was; tapping them opens the statement.</summary>
     static void PointsPill(SceneObject canvas)
     {
         canvas.FindChild("Title")?.SetActive(false);
@@ -105,6 +107,7 @@ public static class MainScene
         var text = value.GetComponent<TextElement>()!;
         text.Overflow = TextOverflow.Shrink;
         pill.AddComponent<LumoPointsText>(p => p.text = text);
+        StatementOpener.Attach(pill);
     }
 
     /// <summary>Wait mode's button above "Jogar": the next level beyond the list, shown only in wait mode.</summary>

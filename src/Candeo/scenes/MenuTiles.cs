@@ -97,8 +97,10 @@ public static class MenuTiles
             InterfaceSounds.Play(InterfaceSounds.Click);
             tile.OnClick();
         };
-        var caption = WidgetFactory.Label(root, "Caption", tile.Caption.GetString(), HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
+        // Under the button's object, so the caption names the button (a journey's "click Extrato").
+        var caption = WidgetFactory.Label(face, "Caption", tile.Caption.GetString(), HouseStyle.CaptionSize, HouseStyle.TextOnColor, bold: true, HorizontalAlign.Center);
         caption.Layout().Place(new Vector2(0.5f, 1), new Vector2(TileSize + Gap, CaptionHeight));
+        caption.Layout().Pivot = new Vector2(0.5f, 0);
         var text = caption.GetComponent<TextElement>()!;
         text.Wrap = false;
         text.Overflow = TextOverflow.Shrink;

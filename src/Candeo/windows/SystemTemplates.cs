@@ -20,6 +20,8 @@ public static class SystemTemplates
         resources.RegisterTemplate(SelectAvatarWindowTemplate.Template);
         resources.RegisterTemplate(WeekChallengeModalTemplate.Template);
         resources.RegisterTemplate(TintedWeekChallengeModalTemplate.Template);
+        resources.RegisterTemplate(ExtractPointsTemplate.Template);
+        resources.RegisterTemplate(MultiplierPointsModalTemplate.Template);
         resources.RegisterTemplate(DailyChallengeModalTemplate.Template);
         resources.RegisterTemplate(OfferWallTemplate.Template);
     }

@@ -10,11 +10,19 @@ namespace Candeo.Platform.Database;
 /// <summary>
 /// Client of the realtime database's REST protocol. While offline, requests wait for the connection to come
 /// back and listener streams are closed; going online reopens them, so each delivers the current value again.
+/// The writes of a signed-in player go through a queue, in order, one at a time: kept on disk when the app names
+/// a file (so a restart sends them still), retried while the service cannot be reached, dropped when it refuses
+/// them; reads see the writes still waiting.
 /// </summary>
 public sealed class RealtimeDatabase : IDisposable
 {
+    private static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(5);
+
     private readonly ServiceApp _app;
     private readonly object _gate = new();
+    private readonly WriteQueue? _queue;
+    private readonly CancellationTokenSource _stop = new();
+    private Task? _sender;
     private readonly Dictionary<string, ValueStream> _streams = new(StringComparer.Ordinal);
     private TaskCompletionSource _online = NewOnlineGate(completed: true);
     private bool _disposed;
@@ -24,7 +32,22 @@ public sealed class RealtimeDatabase : IDisposable
         _app = app;
         Root = new DatabaseLocation(this, []);
         PushKeys = new PushKeys(TimeProvider.System);
+        // the service credential's writes (staff tools, the backend) go straight out: nobody plays offline there
+        if (app.Options.ServiceCredential.Length == 0)
+        {
+            _queue = new WriteQueue(app.Options.WriteQueueFile.Length > 0 ? app.Options.WriteQueueFile : null);
+            if (_queue.Count > 0) StartSender();
+        }
     }
+
+    /// <summary>Writes made but not yet acknowledged by the service.</summary>
+    public int PendingWrites => _queue?.Count ?? 0;
+
+    /// <summary>
+    /// A queued write the service refused when it arrived (the rules, bad data): it is dropped, never retried, and its
+    /// caller, when it is of this run, gets the failure as well. Raised on a worker thread.
+    /// </summary>
+    public event EventHandler<QueuedWriteRefusal>? QueuedWriteRefused;
 
     public DatabaseLocation Root { get; }
 
@@ -82,6 +105,8 @@ public sealed class RealtimeDatabase : IDisposable
 
     public void Dispose()
     {
+        _stop.Cancel();
+        _queue?.Dispose();
         List<ValueStream> streams;
         lock (_gate)
         {
@@ -132,8 +157,115 @@ public sealed class RealtimeDatabase : IDisposable
 
     internal async Task<(JsonNode? Value, string? ETag)> ReadAsync(DatabaseLocation location, bool withETag, CancellationToken cancellationToken)
     {
-        using var response = await SendRawAsync(HttpMethod.Get, location, null, withETag, null, cancellationToken).ConfigureAwait(false);
-        return (await BodyAsync(response, cancellationToken).ConfigureAwait(false), Header(response, "ETag"));
+        // a transaction compares tags of the stored value: it sees only what the service holds
+        var pending = withETag ? [] : WaitingWrites(location);
+        try
+        {
+            using var response = await SendRawAsync(HttpMethod.Get, location, null, withETag, null, cancellationToken).ConfigureAwait(false);
+            var value = await BodyAsync(response, cancellationToken).ConfigureAwait(false);
+            return (pending.Count > 0 ? PendingOverlay.Apply(value, location.Keys, pending, Now) : value, Header(response, "ETag"));
+        }
+        catch (DatabaseException e) when (e.Status == 0 && pending.Count > 0 && PendingOverlay.Covers(location.Keys, pending))
+        {
+            // the service is out of reach, but the waiting writes alone tell the value
+            return (PendingOverlay.Apply(null, location.Keys, pending, Now), null);
+        }
+    }
+
+    private static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>The current account's waiting writes that touch the location, oldest first.</summary>
+    private List<PendingWrite> WaitingWrites(DatabaseLocation location)
+    {
+        if (_queue == null || _queue.Count == 0) return [];
+        var writes = _queue.Of(_app.Authentication.CurrentAccount?.Uid);
+        return PendingOverlay.Touches(location.Keys, writes) ? writes : [];
+    }
+
+    private void StartSender()
+    {
+        lock (_gate)
+        {
+            if (_sender != null || _disposed) return;
+            _app.Authentication.StateChanged += (_, _) => _queue!.Signal();
+            _sender = Task.Run(SendQueuedAsync);
+        }
+    }
+
+    /// <summary>
+    /// Sends the queued writes of the signed-in account, oldest first, one at a time. A write the service could not
+    /// take (out of reach, 5xx, too many requests) is tried again, a little later each time; one it refused is dropped.
+    /// </summary>
+    private async Task SendQueuedAsync()
+    {
+        var delay = TimeSpan.FromMilliseconds(250);
+        var stop = _stop.Token;
+        while (!stop.IsCancellationRequested)
+        {
+            var changed = _queue!.ChangedAsync();
+            var write = _queue.Next(_app.Authentication.CurrentAccount?.Uid);
+            try
+            {
+                if (write == null)
+                {
+                    await changed.WaitAsync(stop).ConfigureAwait(false);
+                    continue;
+                }
+                var refusal = await DeliverAsync(write, stop).ConfigureAwait(false);
+                if (refusal == null)
+                {
+                    delay = TimeSpan.FromMilliseconds(250);
+                    continue;
+                }
+                if (refusal.Status != 0)
+                {
+                    _queue.Finish(write, refusal);
+                    QueuedWriteRefused?.Invoke(this, new QueuedWriteRefusal(write.Method, write.Path, refusal));
+                    continue;
+                }
+                await Task.WhenAny(Task.Delay(delay, stop), changed).ConfigureAwait(false);
+                delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, MaxRetryDelay.Ticks));
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (ObjectDisposedException)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <returns>null once the write is stored (and its caller told); a refusal to drop it for; status 0 to try again</returns>
+    private async Task<DatabaseException?> DeliverAsync(PendingWrite write, CancellationToken stop)
+    {
+        try
+        {
+            var location = new DatabaseLocation(this, write.Keys);
+            using var response = await SendRawAsync(new HttpMethod(write.Method), location, write.Body, false, null, stop).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(stop).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode)
+            {
+                _queue!.Finish(write, null);
+                return null;
+            }
+            return new DatabaseException(status >= 500 || status == 429 ? 0 : status, ErrorText(text, response));
+        }
+        catch (DatabaseException e) when (e.Status == 0)
+        {
+            return e;
+        }
+        catch (AuthenticationException e) when (e.ErrorCode is AuthErrorCode.UserNotFound or AuthErrorCode.UserDisabled or AuthErrorCode.InvalidUserToken)
+        {
+            // the account is gone: no credential will ever carry its writes
+            return new DatabaseException(401, "The write's account can no longer sign in: " + e.Message, e);
+        }
+        catch (Exception e) when (e is AuthenticationException or HttpRequestException or IOException)
+        {
+            return new DatabaseException(0, e.Message, e);
+        }
     }
 
     /// <summary>
@@ -142,6 +274,11 @@ public sealed class RealtimeDatabase : IDisposable
     /// </summary>
     internal async Task<(bool Exists, T? Value)> ReadAsAsync<T>(DatabaseLocation location, JsonSerializerOptions options, CancellationToken cancellationToken)
     {
+        if (WaitingWrites(location).Count > 0)
+        {
+            var (value, _) = await ReadAsync(location, false, cancellationToken).ConfigureAwait(false);
+            return value == null ? (false, default) : (true, value.Deserialize<T>(options));
+        }
         using var response = await SendRawAsync(HttpMethod.Get, location, null, false, null, cancellationToken).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
             throw new DatabaseException((int)response.StatusCode,
@@ -155,6 +292,14 @@ public sealed class RealtimeDatabase : IDisposable
     internal async Task SendAsync(HttpMethod method, DatabaseLocation location, JsonNode? body, string? ifMatch, CancellationToken cancellationToken,
         SignedInAccount? actingAccount = null)
     {
+        // queued at once, before any wait, so writes go out in the order they were made
+        if (_queue != null && ifMatch == null && actingAccount == null)
+        {
+            var pending = _queue.Add(_app.Authentication.CurrentAccount?.Uid, method.Method, location.Keys, body);
+            StartSender();
+            await pending.Done.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
+            return;
+        }
         using var response = await SendRawAsync(method, location, body, false, ifMatch, cancellationToken, actingAccount).ConfigureAwait(false);
         await BodyAsync(response, cancellationToken).ConfigureAwait(false);
     }
@@ -221,7 +366,16 @@ public sealed class RealtimeDatabase : IDisposable
 
     private static async Task<JsonNode?> BodyAsync(HttpResponseMessage response, CancellationToken cancellationToken)
     {
-        var text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+        string text;
+        try
+        {
+            text = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            // the connection dropped in the middle of the answer: as unreachable as one never made
+            throw new DatabaseException(0, "The database could not be reached: " + e.Message, e);
+        }
         if (!response.IsSuccessStatusCode) throw new DatabaseException((int)response.StatusCode, ErrorText(text, response));
         if (text.Length == 0) return null;
         try

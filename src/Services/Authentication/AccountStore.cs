@@ -26,13 +26,16 @@ public sealed class AccountStore : IDisposable
                 disabled INTEGER NOT NULL DEFAULT 0,
                 created_at INTEGER NOT NULL,
                 last_login_at INTEGER NOT NULL,
-                password_updated_at INTEGER NOT NULL DEFAULT 0);
+                password_updated_at INTEGER NOT NULL DEFAULT 0,
+                custom_attributes TEXT);
             CREATE TABLE IF NOT EXISTS refresh_tokens (
                 token_hash TEXT PRIMARY KEY NOT NULL,
                 uid TEXT NOT NULL,
                 created_at INTEGER NOT NULL,
                 signed_in_at INTEGER,
-                revoked INTEGER NOT NULL DEFAULT 0);
+                revoked INTEGER NOT NULL DEFAULT 0,
+                provider TEXT,
+                session_claims TEXT);
             CREATE TABLE IF NOT EXISTS outbox (
                 oob_code TEXT PRIMARY KEY NOT NULL,
                 uid TEXT NOT NULL,
@@ -44,6 +47,9 @@ public sealed class AccountStore : IDisposable
         // stores made before sessions kept their sign-in time and their revocation
         AddColumnIfMissing("refresh_tokens", "signed_in_at", "INTEGER");
         AddColumnIfMissing("refresh_tokens", "revoked", "INTEGER NOT NULL DEFAULT 0");
+        AddColumnIfMissing("refresh_tokens", "provider", "TEXT");
+        AddColumnIfMissing("refresh_tokens", "session_claims", "TEXT");
+        AddColumnIfMissing("accounts", "custom_attributes", "TEXT");
     }
 
     public static string NormalizeEmail(string email) => email.Trim().ToLowerInvariant();
@@ -57,8 +63,8 @@ public sealed class AccountStore : IDisposable
         lock (_gate)
         {
             using var command = Command("""
-                INSERT INTO accounts (uid, email, password_hash, display_name, photo_url, email_verified, disabled, created_at, last_login_at, password_updated_at)
-                VALUES ($uid, $email, $hash, $name, $photo, $verified, $disabled, $created, $login, $pwd)
+                INSERT INTO accounts (uid, email, password_hash, display_name, photo_url, email_verified, disabled, created_at, last_login_at, password_updated_at, custom_attributes)
+                VALUES ($uid, $email, $hash, $name, $photo, $verified, $disabled, $created, $login, $pwd, $claims)
                 """);
             Bind(command, account);
             command.ExecuteNonQuery();
@@ -73,7 +79,7 @@ public sealed class AccountStore : IDisposable
             using var command = Command("""
                 UPDATE accounts SET email = $email, password_hash = $hash, display_name = $name, photo_url = $photo,
                     email_verified = $verified, disabled = $disabled, created_at = $created, last_login_at = $login,
-                    password_updated_at = $pwd
+                    password_updated_at = $pwd, custom_attributes = $claims
                 WHERE uid = $uid
                 """);
             Bind(command, account);
@@ -90,14 +96,18 @@ public sealed class AccountStore : IDisposable
     }
 
     /// <summary>A new refresh token for a session of the account that began at <paramref name="signedInAt"/>; only its hash is stored.</summary>
-    public string IssueRefreshToken(string uid, long now, long signedInAt)
+    /// <param name="provider">how the session signed in, when the account alone does not tell</param>
+    /// <param name="claims">claims of the session's own (a custom token's), as a JSON object</param>
+    public string IssueRefreshToken(string uid, long now, long signedInAt, string? provider = null, string? claims = null)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         lock (_gate)
         {
-            using var command = Command("INSERT INTO refresh_tokens (token_hash, uid, created_at, signed_in_at) VALUES ($a, $b, $c, $d)", TokenHash(token), uid);
+            using var command = Command("INSERT INTO refresh_tokens (token_hash, uid, created_at, signed_in_at, provider, session_claims) VALUES ($a, $b, $c, $d, $e, $f)", TokenHash(token), uid);
             command.Parameters.AddWithValue("$c", now);
             command.Parameters.AddWithValue("$d", signedInAt);
+            command.Parameters.AddWithValue("$e", (object?)provider ?? DBNull.Value);
+            command.Parameters.AddWithValue("$f", (object?)claims ?? DBNull.Value);
             command.ExecuteNonQuery();
         }
         return token;
@@ -108,9 +118,12 @@ public sealed class AccountStore : IDisposable
     {
         lock (_gate)
         {
-            using var command = Command("SELECT uid, COALESCE(signed_in_at, created_at), revoked FROM refresh_tokens WHERE token_hash = $a", TokenHash(token));
+            using var command = Command("SELECT uid, COALESCE(signed_in_at, created_at), revoked, provider, session_claims FROM refresh_tokens WHERE token_hash = $a", TokenHash(token));
             using var reader = command.ExecuteReader();
-            return reader.Read() ? new RefreshSession(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2) != 0) : null;
+            return reader.Read()
+                ? new RefreshSession(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2) != 0, reader.IsDBNull(3) ? null : reader.GetString(3),
+                    reader.IsDBNull(4) ? null : reader.GetString(4))
+                : null;
         }
     }
 
@@ -122,6 +135,35 @@ public sealed class AccountStore : IDisposable
             using var command = Command("UPDATE refresh_tokens SET revoked = 1 WHERE uid = $a", uid);
             command.ExecuteNonQuery();
         }
+    }
+
+    /// <summary>Removes the account, its sessions and its mails; false when there was none.</summary>
+    public bool Delete(string uid)
+    {
+        lock (_gate)
+        {
+            using var transaction = _connection.BeginTransaction();
+            int removed;
+            using (var account = Command("DELETE FROM accounts WHERE uid = $a", uid)) removed = account.ExecuteNonQuery();
+            using (var sessions = Command("DELETE FROM refresh_tokens WHERE uid = $a", uid)) sessions.ExecuteNonQuery();
+            using (var mails = Command("DELETE FROM outbox WHERE uid = $a", uid)) mails.ExecuteNonQuery();
+            transaction.Commit();
+            return removed > 0;
+        }
+    }
+
+    /// <summary>Accounts in uid order after <paramref name="after"/>, at most <paramref name="count"/>.</summary>
+    public IReadOnlyList<AccountRecord> Page(string after, int count)
+    {
+        var uids = new List<string>();
+        lock (_gate)
+        {
+            using var command = Command("SELECT uid FROM accounts WHERE uid > $a ORDER BY uid LIMIT $b", after);
+            command.Parameters.AddWithValue("$b", count);
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) uids.Add(reader.GetString(0));
+        }
+        return uids.Select(FindByUid).OfType<AccountRecord>().ToList();
     }
 
     public OutboxMail AddMail(string uid, string email, string requestType, long now)
@@ -184,7 +226,7 @@ public sealed class AccountStore : IDisposable
             long Number(string column) => reader.GetInt64(reader.GetOrdinal(column));
             return new AccountRecord(Text("uid")!, Text("email"), Text("password_hash"), Text("display_name"), Text("photo_url"),
                 Number("email_verified") != 0, Number("disabled") != 0, Number("created_at"), Number("last_login_at"),
-                Number("password_updated_at"));
+                Number("password_updated_at"), Text("custom_attributes"));
         }
     }
 
@@ -200,6 +242,7 @@ public sealed class AccountStore : IDisposable
         command.Parameters.AddWithValue("$created", account.CreatedAt);
         command.Parameters.AddWithValue("$login", account.LastLoginAt);
         command.Parameters.AddWithValue("$pwd", account.PasswordUpdatedAt);
+        command.Parameters.AddWithValue("$claims", (object?)account.CustomAttributes ?? DBNull.Value);
     }
 
     private SqliteCommand Command(string sql, params string[] arguments)

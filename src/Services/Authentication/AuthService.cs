@@ -8,7 +8,7 @@ namespace Candeo.Services.Authentication;
 /// The account operations behind the REST surface, answering its JSON shapes. <c>address</c> is the caller's
 /// network address, for the limits that count per address.
 /// </summary>
-public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock, AuthLimits limits)
+public sealed class AuthService(AccountStore accounts, IdTokens tokens, PasswordHasher hasher, TimeProvider clock, AuthLimits limits, CustomTokens customTokens)
 {
     private const string TooManyFailures =
         "TOO_MANY_ATTEMPTS_TRY_LATER : Access to this account has been temporarily disabled due to many failed login attempts. You can immediately restore it by resetting your password or you can try again later.";
@@ -27,11 +27,29 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
+    internal long NowMilliseconds => Now;
+
     public JsonObject SignUp(JsonObject body, string address)
     {
         // an empty e-mail or password is a credential left blank, not an anonymous sign-up
         var email = Given(body, "email");
         var password = Given(body, "password");
+        // with the token of a signed-in account, the credential is linked to it: the uid and its data stay
+        if (Given(body, "idToken") is { } idToken)
+        {
+            if (string.IsNullOrEmpty(email)) throw new AuthError("MISSING_EMAIL");
+            if (string.IsNullOrEmpty(password)) throw new AuthError("MISSING_PASSWORD");
+            var linked = Update(new JsonObject { ["idToken"] = idToken, ["email"] = email, ["password"] = password, ["returnSecureToken"] = true });
+            return new JsonObject
+            {
+                ["kind"] = "identitytoolkit#SignupNewUserResponse",
+                ["localId"] = linked["localId"]!.DeepClone(),
+                ["email"] = linked["email"]?.DeepClone(),
+                ["idToken"] = linked["idToken"]!.DeepClone(),
+                ["refreshToken"] = linked["refreshToken"]!.DeepClone(),
+                ["expiresIn"] = linked["expiresIn"]!.DeepClone(),
+            };
+        }
         if (email == null && password == null)
         {
             if (_anonymousSignUps.IsFull(address)) throw new AuthError("TOO_MANY_ATTEMPTS_TRY_LATER");
@@ -66,6 +84,8 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
     {
         var email = Given(body, "email") ?? throw new AuthError("INVALID_EMAIL");
         if (email.Length == 0) throw new AuthError("MISSING_EMAIL");
+        // a malformed address is told as such even with enumeration protection: it says nothing of any account
+        CheckEmail(email);
         var password = Text(body, "password") ?? throw new AuthError("MISSING_PASSWORD");
         var normalized = AccountStore.NormalizeEmail(email);
         if (_addressFailures.IsFull(address)) throw new AuthError("TOO_MANY_ATTEMPTS_TRY_LATER");
@@ -130,6 +150,43 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return credentialsChanged || Flag(body, "returnSecureToken") ? WithTokens(answer, account, signedInAt) : answer;
     }
 
+    /// <summary>Deletes the account of the token; one with a password needs a recent sign-in, as a change of it does.</summary>
+    public JsonObject Delete(JsonObject body)
+    {
+        var account = AccountOfToken(Text(body, "idToken"), out var signedInAt);
+        if (account.PasswordHash != null && clock.GetUtcNow() - signedInAt > limits.RecentSignIn)
+            throw new AuthError("CREDENTIAL_TOO_OLD_LOGIN_AGAIN");
+        accounts.Delete(account.Uid);
+        return new JsonObject { ["kind"] = "identitytoolkit#DeleteAccountResponse" };
+    }
+
+    /// <summary>Signs in with a custom token of the operator's server, making the account when its uid is new.</summary>
+    public JsonObject SignInWithCustomToken(JsonObject body)
+    {
+        var token = Text(body, "token") ?? throw new AuthError("MISSING_CUSTOM_TOKEN");
+        var (uid, claims) = customTokens.Check(token);
+        var account = accounts.FindByUid(uid);
+        var isNew = account == null;
+        if (account == null)
+        {
+            account = NewAccount(null, null, null) with { Uid = uid };
+            try
+            {
+                accounts.Insert(account);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode == 19)
+            {
+                account = accounts.FindByUid(uid) ?? throw new AuthError("USER_NOT_FOUND");
+                isNew = false;
+            }
+        }
+        if (account.Disabled) throw new AuthError("USER_DISABLED");
+        account = account with { LastLoginAt = Now };
+        accounts.TryUpdate(account);
+        var answer = new JsonObject { ["kind"] = "identitytoolkit#VerifyCustomTokenResponse", ["isNewUser"] = isNew };
+        return WithTokens(answer, account, clock.GetUtcNow(), "custom", claims.Count > 0 ? claims : null);
+    }
+
     public JsonObject SendOobCode(JsonObject body)
     {
         var type = Text(body, "requestType");
@@ -184,15 +241,23 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return Describe(account);
     }
 
-    public JsonObject Lookup(JsonObject body)
+    public JsonObject Lookup(JsonObject body) =>
+        new() { ["kind"] = "identitytoolkit#GetAccountInfoResponse", ["users"] = new JsonArray(UserRecord(AccountOfToken(Text(body, "idToken")))) };
+
+    /// <summary>An account as lookups describe it: the profile, its providers, its times and its custom claims.</summary>
+    internal static JsonObject UserRecord(AccountRecord account)
     {
-        var account = AccountOfToken(Text(body, "idToken"));
         var user = Describe(account);
         user["createdAt"] = account.CreatedAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
         user["lastLoginAt"] = account.LastLoginAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (account.PasswordUpdatedAt > 0) user["passwordUpdatedAt"] = account.PasswordUpdatedAt;
+        if (account.PasswordUpdatedAt > 0)
+        {
+            user["passwordUpdatedAt"] = account.PasswordUpdatedAt;
+            user["validSince"] = (account.PasswordUpdatedAt / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (account.CustomAttributes is { Length: > 0 } claims) user["customAttributes"] = claims;
         user["disabled"] = account.Disabled;
-        return new JsonObject { ["users"] = new JsonArray(user) };
+        return user;
     }
 
     /// <summary>Whether an e-mail is registered and with which sign-in methods; with enumeration protection, neither.</summary>
@@ -216,7 +281,8 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (session.Revoked) throw new AuthError("TOKEN_EXPIRED");
         var account = accounts.FindByUid(session.Uid) ?? throw new AuthError("USER_NOT_FOUND");
         if (account.Disabled) throw new AuthError("USER_DISABLED");
-        var idToken = tokens.Issue(account, DateTimeOffset.FromUnixTimeMilliseconds(session.SignedInAt));
+        var idToken = tokens.Issue(account, DateTimeOffset.FromUnixTimeMilliseconds(session.SignedInAt), session.Provider,
+            session.Claims is { } claims ? JsonNode.Parse(claims) as JsonObject : null);
         var expires = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new JsonObject
         {
@@ -278,10 +344,10 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return mail;
     }
 
-    private JsonObject WithTokens(JsonObject answer, AccountRecord account, DateTimeOffset signedInAt)
+    private JsonObject WithTokens(JsonObject answer, AccountRecord account, DateTimeOffset signedInAt, string? provider = null, JsonObject? sessionClaims = null)
     {
-        answer["idToken"] = tokens.Issue(account, signedInAt);
-        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now, signedInAt.ToUnixTimeMilliseconds());
+        answer["idToken"] = tokens.Issue(account, signedInAt, provider, sessionClaims);
+        answer["refreshToken"] = accounts.IssueRefreshToken(account.Uid, Now, signedInAt.ToUnixTimeMilliseconds(), provider, sessionClaims?.ToJsonString());
         answer["expiresIn"] = ((int)IdTokens.Lifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return answer;
     }
@@ -290,7 +356,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
     {
         var providers = new JsonArray();
         if (account.PasswordHash != null)
-            providers.Add(new JsonObject { ["providerId"] = "password", ["email"] = account.Email, ["federatedId"] = account.Email });
+            providers.Add(new JsonObject { ["providerId"] = "password", ["email"] = account.Email, ["federatedId"] = account.Email, ["rawId"] = account.Email });
         var user = new JsonObject
         {
             ["localId"] = account.Uid,
@@ -304,7 +370,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return user;
     }
 
-    private AccountRecord NewAccount(string? email, string? passwordHash, string? displayName)
+    internal AccountRecord NewAccount(string? email, string? passwordHash, string? displayName)
     {
         var now = Now;
         var uid = string.Create(28, 0, (span, _) =>
@@ -314,7 +380,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         return new AccountRecord(uid, email, passwordHash, EmptyAsNull(displayName), null, false, false, now, now, passwordHash != null ? now : 0);
     }
 
-    private static void CheckEmail(string email)
+    internal static void CheckEmail(string email)
     {
         var trimmed = email.Trim();
         var valid = trimmed.Length <= 254 && trimmed.IndexOf('@') > 0 && MailAddress.TryCreate(trimmed, out var parsed) &&
@@ -322,7 +388,7 @@ public sealed class AuthService(AccountStore accounts, IdTokens tokens, Password
         if (!valid) throw new AuthError("INVALID_EMAIL");
     }
 
-    private static void CheckPassword(string password)
+    internal static void CheckPassword(string password)
     {
         if (password.Length < MinimumPasswordLength) throw new AuthError("WEAK_PASSWORD : Password should be at least 6 characters");
     }

@@ -5,20 +5,38 @@ using System.Text.Json.Nodes;
 
 namespace Candeo.Services.Authentication;
 
-/// <summary>ID tokens: JSON web tokens signed with HMAC-SHA256 under the configured key, valid for one hour.</summary>
+/// <summary>
+/// ID tokens: JSON web tokens signed with HMAC-SHA256 under the configured key, valid for one hour, with the hosted
+/// service's issuer and claims, so that the vendor's libraries read them as their own.
+/// </summary>
 public sealed class IdTokens(byte[] signingKey, string projectId, TimeProvider clock)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(1);
 
     public enum Verdict { Valid, Expired, Invalid }
 
-    public string Issuer => "urn:candeo:auth:" + projectId;
+    /// <summary>Claims a token sets itself, which custom claims may not name.</summary>
+    public static readonly IReadOnlySet<string> ReservedClaims = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "acr", "amr", "at_hash", "aud", "auth_time", "azp", "cnf", "c_hash", "exp", "firebase", "iat", "iss", "jti", "nbf", "nonce", "sub",
+    };
+
+    public string Issuer => "https://securetoken.google.com/" + projectId;
+
+    public string ProjectId => projectId;
 
     /// <param name="authTime">when the session began: the last sign-in with a credential, kept across refreshes</param>
-    public string Issue(AccountRecord account, DateTimeOffset authTime)
+    /// <param name="provider">how the session signed in, when not as the account's own method (a custom token)</param>
+    /// <param name="sessionClaims">claims the session brought (a custom token's), over the account's own</param>
+    public string Issue(AccountRecord account, DateTimeOffset authTime, string? provider = null, JsonObject? sessionClaims = null)
     {
         var now = clock.GetUtcNow();
-        var claims = new JsonObject
+        var claims = new JsonObject();
+        foreach (var (name, value) in account.Claims.Concat(sessionClaims ?? []))
+            if (!ReservedClaims.Contains(name)) claims[name] = value?.DeepClone();
+        var identities = new JsonObject();
+        if (account.Email != null) identities["email"] = new JsonArray(account.Email);
+        foreach (var (name, value) in new JsonObject
         {
             ["iss"] = Issuer,
             ["aud"] = projectId,
@@ -28,8 +46,9 @@ public sealed class IdTokens(byte[] signingKey, string projectId, TimeProvider c
             ["iat"] = now.ToUnixTimeSeconds(),
             ["exp"] = (now + Lifetime).ToUnixTimeSeconds(),
             ["email_verified"] = account.EmailVerified,
-            ["firebase"] = new JsonObject { ["sign_in_provider"] = account.Provider },
-        };
+            ["firebase"] = new JsonObject { ["identities"] = identities, ["sign_in_provider"] = provider ?? account.Provider },
+        })
+            claims[name] = value?.DeepClone();
         if (account.Email != null) claims["email"] = account.Email;
         if (account.DisplayName != null) claims["name"] = account.DisplayName;
 
@@ -69,9 +88,9 @@ public sealed class IdTokens(byte[] signingKey, string projectId, TimeProvider c
         }
     }
 
-    private static string Encode(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    public static string Encode(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    private static byte[] Decode(string text)
+    public static byte[] Decode(string text)
     {
         var padded = text.Replace('-', '+').Replace('_', '/');
         padded += new string('=', (4 - padded.Length % 4) % 4);

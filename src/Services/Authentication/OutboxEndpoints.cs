@@ -18,14 +18,18 @@ public sealed class OutboxEndpoints(AuthService auth, ServiceContext context)
 {
     public void Map(IEndpointRouteBuilder endpoints, string prefix)
     {
-        endpoints.MapGet(prefix + "/v1/projects/{project}/oobCodes", (HttpContext http, string project) =>
-            !MayRead(http) ? AuthenticationModule.Error(new AuthError("PERMISSION_DENIED : the outbox needs the service credential", 401))
-            : project != context.Settings.ProjectId ? AuthenticationModule.Error(new AuthError("NOT_FOUND", 404))
-            : Results.Json(auth.OobCodes()));
+        MapListing(endpoints, prefix);
         endpoints.MapGet(prefix + "/mail", (HttpContext http) =>
             MayRead(http) ? OutboxPages.MailList(auth.Mails(), auth.Link) : OutboxPages.Restricted());
         endpoints.MapMethods(prefix + "/action", ["GET", "POST"], (Func<HttpContext, Task<IResult>>)Action);
     }
+
+    /// <summary>The listing of codes alone, under <paramref name="prefix"/> (the vendor's emulator has it under /emulator).</summary>
+    public void MapListing(IEndpointRouteBuilder endpoints, string prefix) =>
+        endpoints.MapGet(prefix + "/v1/projects/{project}/oobCodes", (HttpContext http, string project) =>
+            !MayRead(http) ? AuthenticationModule.Error(new AuthError("PERMISSION_DENIED : the outbox needs the service credential", 401))
+            : project != context.Settings.ProjectId ? AuthenticationModule.Error(new AuthError("NOT_FOUND", 404))
+            : Results.Json(auth.OobCodes()));
 
     private bool MayRead(HttpContext http)
     {

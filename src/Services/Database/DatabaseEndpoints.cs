@@ -12,13 +12,23 @@ public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCall
     private static readonly JsonSerializerOptions Compact = JsonTree.Relaxed;
     private static readonly JsonSerializerOptions Pretty = new(Compact) { WriteIndented = true };
 
-    public async Task HandleAsync(HttpContext http)
+    /// <summary>A request under the database's own prefix.</summary>
+    public Task HandleAsync(HttpContext http) => HandleAsync(http, DatabaseModule.Prefix);
+
+    /// <summary>
+    /// A request at the root of the host, as the vendor's emulator serves the database; what is not a database path
+    /// there is a route the host does not have.
+    /// </summary>
+    public Task HandleAtRootAsync(HttpContext http) => HandleAsync(http, "");
+
+    private async Task HandleAsync(HttpContext http, string prefix)
     {
         var request = http.Request;
         var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "";
-        if (!RequestPath.TryParse(raw, DatabaseModule.Prefix, out var path, out var pathError))
+        if (!RequestPath.TryParse(raw, prefix, out var path, out var pathError))
         {
-            await Answer(http, pathError == null ? 404 : 400, Error(pathError ?? "Not found"));
+            if (pathError == null && prefix.Length == 0) await HostedError.NotFound().ExecuteAsync(http);
+            else await Answer(http, pathError == null ? 404 : 400, Error(pathError ?? "Not found"));
             return;
         }
         var options = QueryOptions.Parse(request.Query, defaultWriteSizeLimit, out var queryError);
@@ -59,19 +69,24 @@ public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCall
             await Answer(http, 400, Error("writeSizeLimit goes only with writes"));
             return;
         }
+        if ((options.Query != null || options.Export || options.Download != null) && method != "GET")
+        {
+            await Answer(http, 400, Error("orderBy, format and download go only with reads"));
+            return;
+        }
 
         switch (method)
         {
             case "GET" when request.Headers.Accept.Any(a => a != null && a.Contains("text/event-stream", StringComparison.OrdinalIgnoreCase)):
+                if (options.Query != null || options.Export || options.Download != null)
+                {
+                    await Answer(http, 400, Error("orderBy, format and download are served on reads, not on value streams"));
+                    return;
+                }
                 await streams.StreamAsync(http, engine, path, caller);
                 return;
             case "GET":
-                if (!engine.TryRead(path, caller, options.Shallow, out var value))
-                {
-                    await Answer(http, 401, Error("Permission denied"));
-                    return;
-                }
-                await Answer(http, 200, value, wantETag ? ETags.Of(options.Shallow ? engine.ReadUnchecked(path) : value) : null);
+                await ReadAsync(http, engine, path, caller, options, wantETag);
                 return;
             case "PUT" or "POST" or "PATCH":
                 await WriteAsync(http, engine, method, path, caller, ifMatch, wantETag, options);
@@ -84,6 +99,38 @@ public sealed class DatabaseEndpoints(DatabaseNamespaces databases, DatabaseCall
                 await Answer(http, 405, Error($"Method {method} is not allowed"));
                 return;
         }
+    }
+
+    /// <summary>
+    /// A read: plain, shallow, exported or an ordered query (whose child needs an .indexOn, as the hosted service
+    /// refuses it otherwise), answered only when it finished within its timeout.
+    /// </summary>
+    private static async Task ReadAsync(HttpContext http, DatabaseEngine engine, TreePath path, Caller caller, QueryOptions options, bool wantETag)
+    {
+        if (options.Query is { IndexNeeded: { } child } && !engine.HasIndex(path, child))
+        {
+            var shown = child == ".value" ? ".value" : child;
+            await Answer(http, 400, Error($"Index not defined, add \".indexOn\": \"{shown}\", for path \"{path}\", to the rules"));
+            return;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // an order by priority needs them read; the answer hides them again unless exported
+        var byPriority = options.Query?.OrderBy == ValueQuery.PriorityOrder;
+        if (!engine.TryRead(path, caller, options.Shallow, out var value, options.Export || byPriority))
+        {
+            await Answer(http, 401, Error("Permission denied"));
+            return;
+        }
+        if (options.Query != null) value = options.Query.Apply(value);
+        if (byPriority && !options.Export) value = JsonTree.WithoutPriorities(value);
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > options.Timeout)
+        {
+            await Answer(http, 400, Error($"The read took longer than its timeout of {options.Timeout.TotalMilliseconds:0} ms"));
+            return;
+        }
+        if (options.Download is { } file)
+            http.Response.Headers.ContentDisposition = new Microsoft.Net.Http.Headers.ContentDispositionHeaderValue("attachment") { FileName = file }.ToString();
+        await Answer(http, 200, value, wantETag ? ETags.Of(options.Shallow || options.Query != null ? engine.ReadUnchecked(path) : value) : null);
     }
 
     private async Task WriteAsync(HttpContext http, DatabaseEngine engine, string method, TreePath path, Caller caller, string? ifMatch, bool wantETag,

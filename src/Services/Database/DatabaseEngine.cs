@@ -50,14 +50,21 @@ public sealed class DatabaseEngine : IAsyncDisposable
     public long NowMilliseconds => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The value at a path (children as true when shallow), null when the caller may not read it.</summary>
-    public bool TryRead(TreePath path, Caller caller, bool shallow, out JsonNode? value)
+    /// <param name="export">keep priorities, in the stored form ({".value", ".priority"}), as format=export answers</param>
+    public bool TryRead(TreePath path, Caller caller, bool shallow, out JsonNode? value, bool export = false)
     {
         using var connection = _store.OpenConnection();
         value = null;
         if (!caller.IsService && !_rules.CanRead(path, caller.Auth, NowMilliseconds, new StoreReader(_store, connection))) return false;
         value = shallow ? _store.Shallow(connection, path) : _store.Read(connection, path);
+        if (_store.HasPriorities && !export) value = shallow ? Shallowed(JsonTree.WithoutPriorities(value)) : JsonTree.WithoutPriorities(value);
         return true;
     }
+
+    /// <summary>Whether the rules name <paramref name="child"/> (".value" for the values themselves) in an .indexOn at <paramref name="path"/>.</summary>
+    public bool HasIndex(TreePath path, string child) => _rules.HasIndex(path, child);
+
+    private static JsonNode? Shallowed(JsonNode? value) => value is JsonObject obj ? new JsonObject(obj.Select(p => KeyValuePair.Create(p.Key, (JsonNode?)true))) : value;
 
     /// <summary>Every leaf at and below a path (storage key, JSON text), read as a stream, without asking the rules.</summary>
     public void ForEachLeaf(TreePath path, Action<string, string> leaf)
@@ -70,7 +77,7 @@ public sealed class DatabaseEngine : IAsyncDisposable
     public JsonNode? ReadUnchecked(TreePath path)
     {
         using var connection = _store.OpenConnection();
-        return _store.Read(connection, path);
+        return new StoreReader(_store, connection).Read(path);
     }
 
     /// <summary>Queues a write; completes once it is on disk (or refused).</summary>
@@ -146,7 +153,11 @@ public sealed class DatabaseEngine : IAsyncDisposable
                 lock (_publishGate)
                 {
                     TreeStore.Execute(_writer, "COMMIT");
-                    foreach (var write in committed) _listeners.Publish(write);
+                    var now = NowMilliseconds;
+                    var after = new StoreReader(_store, _writer);
+                    // every stream is asked again before a change reaches it: one that lost its access is ended instead
+                    foreach (var write in committed)
+                        _listeners.Publish(write, subscriber => _rules.CanRead(subscriber.Path, subscriber.Caller.Auth, now, after));
                 }
                 foreach (var write in committed) Notify(write);
                 _checkpointer.Committed();
@@ -206,7 +217,10 @@ public sealed class DatabaseEngine : IAsyncDisposable
         if (request.SizeLimit is { } limit && request.Bytes + values.Sum(v => _store.StoredBytes(_writer, v.Location, limit)) > limit)
             return WriteOutcome.Failure(400, "Write too big: it would store and replace more than its writeSizeLimit allows");
 
-        var stored = values.Select(v => new KeyValuePair<TreePath, JsonNode?>(v.Location, v.Value)).ToList();
+        // rules and streams see values as reads answer them, without priorities
+        var stored = values.Select(v => new KeyValuePair<TreePath, JsonNode?>(v.Location,
+            v.HasPriorities ? JsonTree.WithoutPriorities(v.Value?.DeepClone()) : v.Value)).ToList();
+        if (values.Any(v => v.HasPriorities)) _store.MarkPriorities(_writer);
         if (!request.Caller.IsService)
         {
             var after = new OverlayReader(beforeReader, stored);

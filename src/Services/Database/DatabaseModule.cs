@@ -36,14 +36,18 @@ public sealed class DatabaseModule : IServiceModule
         var handler = endpoints.ServiceProvider.GetRequiredService<DatabaseEndpoints>();
         endpoints.Map(Prefix + "/{**rest}", handler.HandleAsync);
         endpoints.Map(Prefix, handler.HandleAsync);
+        // the vendor's emulator layout: /<path>.json?ns=<namespace> at the root; every other route is more specific
+        endpoints.Map("/{**rest}", handler.HandleAtRootAsync);
     }
 
     public IEnumerable<KeyValuePair<string, string>> Urls(Uri root, IServiceProvider services)
     {
         var database = new Uri(root, Prefix.TrimStart('/')).ToString();
+        var namespaces = services.GetRequiredService<DatabaseNamespaces>();
         yield return new("database", database);
+        yield return new("databaseEmulator", root.ToString().TrimEnd('/') + "?ns=" + namespaces.DefaultName);
         // "fizzboDatabase": a client's "fizzboDatabaseUrl"
-        foreach (var ns in services.GetRequiredService<DatabaseNamespaces>().Siblings.Order(StringComparer.Ordinal))
+        foreach (var ns in namespaces.Siblings.Order(StringComparer.Ordinal))
             yield return new(ns + "Database", database + "?ns=" + ns);
     }
 }

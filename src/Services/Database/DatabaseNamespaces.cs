@@ -24,6 +24,9 @@ public sealed class DatabaseNamespaces : IAsyncDisposable
         _open = open;
     }
 
+    /// <summary>The namespace of the game's own database: the project id.</summary>
+    public string DefaultName => _projectId;
+
     /// <summary>The sibling namespaces served besides the game's own.</summary>
     public IReadOnlySet<string> Siblings => _siblings;
 

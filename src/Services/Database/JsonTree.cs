@@ -61,6 +61,26 @@ public static class JsonTree
         }
     }
 
+    /// <summary>
+    /// A stored value as reads answer it: ".priority" children dropped and a leaf kept with a priority
+    /// ({".value": v, ".priority": p}) unwrapped. The stored form itself is what format=export answers.
+    /// </summary>
+    public static JsonNode? WithoutPriorities(JsonNode? value)
+    {
+        if (value is not JsonObject obj) return value;
+        if (obj.ContainsKey(".value")) return obj[".value"]?.DeepClone();
+        obj.Remove(".priority");
+        foreach (var key in obj.Where(p => p.Value is JsonObject).Select(p => p.Key).ToList())
+        {
+            var child = obj[key]!;
+            var plain = WithoutPriorities(child);
+            if (ReferenceEquals(plain, child)) continue;
+            if (plain == null) obj.Remove(key);
+            else obj[key] = plain;
+        }
+        return obj.Count == 0 ? null : obj;
+    }
+
     /// <summary>The part of <paramref name="value"/> at <paramref name="relative"/>, or null.</summary>
     public static JsonNode? At(JsonNode? value, TreePath relative)
     {

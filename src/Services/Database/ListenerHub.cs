@@ -49,16 +49,37 @@ public sealed class ListenerHub
         }
     }
 
-    /// <summary>Queues the events of one committed write; the caller publishes writes in commit order.</summary>
-    public void Publish(CommittedWrite write)
+    public const string PermissionDenied = "\"Permission denied\"";
+
+    /// <summary>
+    /// Queues the events of one committed write; the caller publishes writes in commit order. A stream that
+    /// <paramref name="mayRead"/> no longer lets read its path gets "cancel" instead of the change, and ends.
+    /// </summary>
+    public void Publish(CommittedWrite write, Func<Subscriber, bool> mayRead)
     {
         lock (_gate)
         {
+            List<Subscriber>? cut = null;
             foreach (var (path, subscribers) in _byPath)
             {
                 var message = EventFor(path, write);
                 if (message == null) continue;
-                foreach (var subscriber in subscribers) subscriber.Send(message);
+                foreach (var subscriber in subscribers)
+                {
+                    if (subscriber.Caller.IsService || mayRead(subscriber))
+                    {
+                        subscriber.Send(message);
+                        continue;
+                    }
+                    subscriber.Close(new StreamEvent("cancel", PermissionDenied));
+                    (cut ??= []).Add(subscriber);
+                }
+            }
+            foreach (var subscriber in cut ?? [])
+            {
+                var list = _byPath[subscriber.Path];
+                list.Remove(subscriber);
+                if (list.Count == 0) _byPath.Remove(subscriber.Path);
             }
         }
     }

@@ -4,10 +4,14 @@ using Microsoft.Data.Sqlite;
 
 namespace Candeo.Services.Database;
 
-/// <summary>The tree as one connection sees it.</summary>
+/// <summary>The tree as one connection sees it, priorities hidden as the rules see values.</summary>
 public sealed class StoreReader(TreeStore store, SqliteConnection connection) : ITreeReader
 {
-    public JsonNode? Read(TreePath path) => store.Read(connection, path);
+    public JsonNode? Read(TreePath path)
+    {
+        var value = store.Read(connection, path);
+        return store.HasPriorities ? JsonTree.WithoutPriorities(value) : value;
+    }
 }
 
 /// <summary>The tree as it will be once <paramref name="writes"/> (non-overlapping locations) are applied.</summary>

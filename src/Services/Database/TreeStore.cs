@@ -19,6 +19,9 @@ public sealed class TreeStore
     // Set before the first run is written and never cleared: without runs, reads and writes skip looking for them.
     private volatile bool _hasRuns;
 
+    // Set once a value with a priority is stored and never cleared: without any, reads need no pass to hide them.
+    private volatile bool _hasPriorities;
+
     public TreeStore(string file)
     {
         _connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true }.ToString();
@@ -28,9 +31,23 @@ public sealed class TreeStore
             CREATE TABLE IF NOT EXISTS tree (path TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;
             CREATE TABLE IF NOT EXISTS packed (id INTEGER PRIMARY KEY, parent TEXT NOT NULL, first TEXT NOT NULL, last TEXT NOT NULL, body TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS packed_by_parent ON packed (parent, first, last);
+            CREATE TABLE IF NOT EXISTS marks (name TEXT PRIMARY KEY NOT NULL) WITHOUT ROWID;
             """);
         using var any = Command(connection, "SELECT EXISTS (SELECT 1 FROM packed)");
         _hasRuns = (long)any.ExecuteScalar()! != 0;
+        using var priorities = Command(connection, "SELECT EXISTS (SELECT 1 FROM marks WHERE name = 'priorities')");
+        _hasPriorities = (long)priorities.ExecuteScalar()! != 0;
+    }
+
+    /// <summary>Whether any value was ever stored with a priority (kept as ".priority" children, ".value" for a leaf).</summary>
+    public bool HasPriorities => _hasPriorities;
+
+    /// <summary>Notes, inside the writer's transaction, that values with priorities are stored from now on.</summary>
+    public void MarkPriorities(SqliteConnection connection)
+    {
+        if (_hasPriorities) return;
+        Execute(connection, "INSERT OR IGNORE INTO marks (name) VALUES ('priorities')");
+        _hasPriorities = true;
     }
 
     /// <summary>A connection whose commits are on disk when they return (write-ahead log synced on commit).</summary>

@@ -56,8 +56,14 @@ public sealed class ValueStreams(ServiceContext context, IHostApplicationLifetim
 
                 var arrived = subscriber.ArrivedAsync();
                 using var idle = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                var quiet = await Task.WhenAny(arrived, Task.Delay(options.KeepAliveInterval, idle.Token)) != arrived;
-                await idle.CancelAsync(); // ends the timer at once
+                var keepAlive = Task.Delay(options.KeepAliveInterval, idle.Token);
+                // the token's end wakes the stream by the services' clock, so auth_revoked goes out at expiry itself
+                var expiry = caller.ExpiresAt is { } end
+                    ? Task.Delay(Max(end - context.Clock.GetUtcNow(), TimeSpan.Zero), context.Clock, idle.Token)
+                    : Task.Delay(Timeout.Infinite, idle.Token);
+                var woke = await Task.WhenAny(arrived, keepAlive, expiry);
+                var quiet = woke == keepAlive;
+                await idle.CancelAsync(); // ends the timers at once
                 if (quiet && !stop.IsCancellationRequested)
                 {
                     await response.WriteAsync(new StreamEvent("keep-alive", "null").Text, stop.Token);
@@ -79,4 +85,6 @@ public sealed class ValueStreams(ServiceContext context, IHostApplicationLifetim
             engine.Unsubscribe(subscriber);
         }
     }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 }

@@ -8,8 +8,8 @@ namespace Candeo.Services.Database;
 /// <summary>
 /// A value to be written, checked and put in stored form before it reaches the single writer: every key, string,
 /// number and level validated with the hosted limits (inside ".value" wrappers too), ".value" unwrapped,
-/// ".priority" dropped, arrays turned into keyed objects, nulls and empty objects removed, and the store's rows
-/// laid out. Server values ({".sv": ...}) are left in place and listed; the writer resolves them, and only then lays
+/// arrays turned into keyed objects, nulls and empty objects removed, and the store's rows
+/// laid out; a ".priority" beside the children or the ".value" is kept (see <see cref="JsonTree.WithoutPriorities"/>). Server values ({".sv": ...}) are left in place and listed; the writer resolves them, and only then lays
 /// out the rows of a value that holds any.
 /// </summary>
 public sealed class WriteValue
@@ -38,12 +38,16 @@ public sealed class WriteValue
 
     public bool HasPlaceholders => _placeholders.Count > 0;
 
+    /// <summary>Whether the stored form holds a priority somewhere.</summary>
+    public bool HasPriorities { get; private init; }
+
     /// <exception cref="InvalidDataException">the value breaks a limit or holds a key, wrapper or server value that is not allowed</exception>
     public static WriteValue Prepare(TreePath location, JsonNode? body)
     {
         var placeholders = new List<TreePath>();
-        var value = Stored(body, location.Depth, TreePath.Root, placeholders);
-        return new WriteValue(location, value, placeholders, body);
+        var priorities = new List<TreePath>();
+        var value = Stored(body, location.Depth, TreePath.Root, placeholders, priorities);
+        return new WriteValue(location, value, placeholders, body) { HasPriorities = priorities.Count > 0 };
     }
 
     /// <summary>The same value at a location the writer chose (a push key).</summary>
@@ -109,7 +113,7 @@ public sealed class WriteValue
         return JsonNode.Parse(JsonTree.NumberText(sum))!;
     }
 
-    private static JsonNode? Stored(JsonNode? node, int depth, TreePath at, List<TreePath> placeholders)
+    private static JsonNode? Stored(JsonNode? node, int depth, TreePath at, List<TreePath> placeholders, List<TreePath> priorities)
     {
         switch (node)
         {
@@ -121,19 +125,57 @@ public sealed class WriteValue
                 placeholders.Add(at);
                 return new JsonObject { [".sv"] = obj[".sv"]!.DeepClone() };
             case JsonObject obj when obj.ContainsKey(".value"):
+            {
                 if (obj.Any(p => p.Key is not (".value" or ".priority")))
                     throw new InvalidDataException("Invalid data; \".value\" may stand only beside \".priority\"");
-                return Stored(obj[".value"], depth, at, placeholders);
+                var priority = Priority(obj[".priority"]);
+                var inner = Stored(obj[".value"], depth, at, placeholders, priorities);
+                // a server value is resolved where it stands, so it keeps no priority
+                if (priority == null || inner == null || inner is JsonObject held && held.ContainsKey(".sv")) return inner;
+                priorities.Add(at);
+                if (inner is JsonObject children)
+                {
+                    children[".priority"] = priority;
+                    return children;
+                }
+                return new JsonObject { [".priority"] = priority, [".value"] = inner };
+            }
             case JsonObject obj:
-                return Children(obj.Where(p => p.Key != ".priority"), depth, at, placeholders);
+            {
+                var priority = Priority(obj[".priority"]);
+                var children = Children(obj.Where(p => p.Key != ".priority"), depth, at, placeholders, priorities);
+                if (priority == null || children == null) return children;
+                priorities.Add(at);
+                children[".priority"] = priority;
+                return children;
+            }
             case JsonArray array:
-                return Children(array.Select((child, i) => KeyValuePair.Create(i.ToString(CultureInfo.InvariantCulture), child)), depth, at, placeholders);
+                return Children(array.Select((child, i) => KeyValuePair.Create(i.ToString(CultureInfo.InvariantCulture), child)), depth, at, placeholders, priorities);
             default:
                 return Leaf((JsonValue)node);
         }
     }
 
-    private static JsonObject? Children(IEnumerable<KeyValuePair<string, JsonNode?>> children, int depth, TreePath at, List<TreePath> placeholders)
+    /// <summary>A priority as stored: a number or a string, or null for none.</summary>
+    private static JsonNode? Priority(JsonNode? priority)
+    {
+        switch (priority)
+        {
+            case null:
+                return null;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                if (Encoding.UTF8.GetByteCount(value.GetValue<string>()) > TreePath.MaxKeyBytes)
+                    throw new InvalidDataException($"Invalid data; a priority is longer than {TreePath.MaxKeyBytes} bytes");
+                return Leaf(value);
+            case JsonValue value when value.GetValueKind() == JsonValueKind.Number:
+                return Leaf(value);
+            default:
+                throw new InvalidDataException("Invalid data; \".priority\" must be a number, a string or null");
+        }
+    }
+
+    private static JsonObject? Children(IEnumerable<KeyValuePair<string, JsonNode?>> children, int depth, TreePath at, List<TreePath> placeholders,
+        List<TreePath> priorities)
     {
         var result = new JsonObject();
         foreach (var (key, child) in children)
@@ -141,7 +183,7 @@ public sealed class WriteValue
             if (TreePath.CheckKey(key) is { } error) throw new InvalidDataException("Invalid data; " + error);
             if (child == null) continue;
             if (depth >= TreePath.MaxDepth) throw new InvalidDataException($"Invalid data; deeper than {TreePath.MaxDepth} levels");
-            var stored = Stored(child, depth + 1, at.Child(key), placeholders);
+            var stored = Stored(child, depth + 1, at.Child(key), placeholders, priorities);
             if (stored != null) result[key] = stored;
         }
         return result.Count == 0 ? null : result;

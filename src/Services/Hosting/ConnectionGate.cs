@@ -26,14 +26,16 @@ sealed class ConnectionGate
 
     public async Task Handle(ConnectionContext connection, Func<Task> next)
     {
-        if (_refusing)
-        {
-            connection.Abort(new ConnectionAbortedException("the services refuse connections"));
-            return;
-        }
+        // Registered before the check, so a connection accepted while refusing starts is either cut by the setter
+        // or refused here.
         _open[connection.ConnectionId] = connection;
         try
         {
+            if (_refusing)
+            {
+                connection.Abort(new ConnectionAbortedException("the services refuse connections"));
+                return;
+            }
             await next();
         }
         finally

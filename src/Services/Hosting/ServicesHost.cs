@@ -63,7 +63,7 @@ public sealed class ServicesHost : IAsyncDisposable
     public static IReadOnlyList<IServiceModule> DefaultModules() =>
     [
         new DatabaseModule(), new AuthenticationModule(), new AnalyticsModule(), new RemoteConfigModule(), new BackendModule(),
-        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(),
+        new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(), new Messaging.MessagingModule(),
     ];
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)
@@ -93,7 +93,7 @@ public sealed class ServicesHost : IAsyncDisposable
         app.Use(AnswerFaultsAsync);
         app.UseRouting();
         foreach (var module in modules) module.MapEndpoints(app);
-        app.MapFallback((HttpContext http) => Results.Json(new { error = "Not found" }, statusCode: 404));
+        app.MapFallback(HostedError.NotFound);
 
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -121,7 +121,7 @@ public sealed class ServicesHost : IAsyncDisposable
             var message = status == 500 ? "Internal error" : e.Message;
             http.Response.Clear();
             http.Response.StatusCode = status;
-            await http.Response.WriteAsJsonAsync(new { error = new { code = status, message } });
+            await http.Response.WriteAsJsonAsync(HostedError.Body(status, message));
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class RuleNode
     public RuleExpression? Write { get; private set; }
     public RuleExpression? Validate { get; private set; }
 
+    /// <summary>The children named in .indexOn (".value" for the values themselves).</summary>
+    public IReadOnlySet<string> IndexOn { get; private set; } = new HashSet<string>();
+
     /// <summary>The node for one key below this one, with the key captured when a $variable matches it.</summary>
     public RuleNode? Match(string key, Dictionary<string, string> captures)
     {
@@ -40,7 +43,8 @@ public sealed class RuleNode
                     node.Validate = Expression(property.Value, where + "/.validate");
                     break;
                 case ".indexOn":
-                    break; // an index hint of the hosted service; nothing to enforce
+                    node.IndexOn = IndexNames(property.Value, where + "/.indexOn");
+                    break;
                 default:
                     if (name.StartsWith('.')) throw new FormatException($"unknown rule {name} at {where}");
                     var child = Parse(property.Value, where + "/" + name);
@@ -58,6 +62,18 @@ public sealed class RuleNode
             }
         }
         return node;
+    }
+
+    private static HashSet<string> IndexNames(JsonElement value, string where)
+    {
+        var names = value.ValueKind switch
+        {
+            JsonValueKind.String => [value.GetString()!],
+            JsonValueKind.Array when value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String) =>
+                value.EnumerateArray().Select(e => e.GetString()!).ToList(),
+            _ => throw new FormatException($"{where} must be a child name or a list of them"),
+        };
+        return names.ToHashSet(StringComparer.Ordinal);
     }
 
     private static RuleExpression Expression(JsonElement value, string where)

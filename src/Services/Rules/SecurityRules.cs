@@ -31,6 +31,19 @@ public sealed class SecurityRules
     public bool CanRead(TreePath path, JsonObject? auth, long now, ITreeReader tree) =>
         Granted(path, node => node.Read, auth, now, tree, tree);
 
+    /// <summary>Whether an .indexOn at <paramref name="path"/> names <paramref name="child"/>.</summary>
+    public bool HasIndex(TreePath path, string child)
+    {
+        var node = _root;
+        var captures = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in path.Segments)
+        {
+            node = node.Match(key, captures);
+            if (node == null) return false;
+        }
+        return node.IndexOn.Contains(child);
+    }
+
     public bool CanWrite(TreePath location, JsonNode? newValue, JsonObject? auth, long now, ITreeReader before, ITreeReader after) =>
         Granted(location, node => node.Write, auth, now, before, after) && Valid(location, newValue, auth, now, before, after);
 

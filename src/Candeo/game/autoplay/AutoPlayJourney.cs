@@ -185,7 +185,15 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     {
         if (!WindowManager.IsActiveWindow(PurposeManager.WindowName) || !ui.IsInteractable(PurposeAccept))
             return;
-        ui.Click(ui.IsInteractable(PurposeContinue) ? PurposeContinue : PurposeAccept);
+        try
+        {
+            ui.Click(ui.IsInteractable(PurposeContinue) ? PurposeContinue : PurposeAccept);
+        }
+        catch (InvalidOperationException)
+        {
+            // Covered in the frame before the click (the first start's country lookup shows the loading overlay
+            // for a moment): the next call tries again, as a player taps again.
+        }
     }
 
     /// <summary>No screen fade holds the pointer (the start-up fader, the kit's scene transitions).</summary>
