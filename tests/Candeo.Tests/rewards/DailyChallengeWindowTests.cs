@@ -80,11 +80,15 @@ public sealed class DailyChallengeWindowTests : SignedInPlayerTest
     [Theory]
     [InlineData("Buttons/No")]
     [InlineData("Close")]
-    public void Declining_records_the_refusal_and_books_nothing(string button)
+    [InlineData("Back")]
+    public void Declining_records_the_refusal_and_books_nothing(string answer)
     {
         Hub();
         UntilShown();
-        _ui.Click(Window + "/" + button);
+        if (answer == "Back")
+            _ui.PressKey(Candeo.Engine.Input.Key.Escape);
+        else
+            _ui.Click(Window + "/" + answer);
         UntilAnswered();
 
         Assert.False(Services.Stored($"user_daily_challenge/{Uid}/7/user_answer")!.GetValue<bool>());

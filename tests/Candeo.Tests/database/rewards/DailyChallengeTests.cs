@@ -58,6 +58,20 @@ public sealed class DailyChallengeTests : SignedInPlayerTest
         Assert.Equal(3, Next(Offered)!.id);
     }
 
+    [Theory]
+    [InlineData("""{"id": "quatro", "user_answer": "sim", "created_at": "ontem"}""")]
+    [InlineData("""{"id": 4, "user_answer": true, "created_at": 1e30}""")]
+    [InlineData("\"respondido\"")]
+    public void A_damaged_answer_still_counts_as_given_long_ago_and_the_rest_of_the_rules_hold(string damaged)
+    {
+        Services.Write($"user_daily_challenge/{Uid}/4", damaged);
+        Assert.Equal(3, Next(Offered)!.id); // the highest order left, as after an old answer
+
+        Answered(3, TimeSpan.FromHours(2));
+        Assert.Null(Next(Offered));
+        Assert.Contains(Db.Messages(Candeo.Engine.Logging.LogLevel.Warning), m => m.StartsWith("The answer to daily challenge 4 does not say when", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_challenge_created_after_the_last_answer_is_offered_at_once()
     {

@@ -25,6 +25,21 @@ public sealed class OfferWallTests : SignedInPlayerTest
         Assert.True(Services.Stored($"user_offerwall/{Uid}/offerwall_data/3/updated_at")!.GetValue<double>() > 0);
     }
 
+    [Theory]
+    [InlineData("user_offerwall/{0}/offerwall_data/3", """{"campaing": {"id": "três", "points": "muitos"}, "updated_at": "ontem"}""", new[] { 1, 2, 4, 5, 6, 7 })]
+    [InlineData("user_offerwall/{0}/offerwall_data/3", "\"feito\"", new[] { 1, 2, 4, 5, 6, 7 })]
+    [InlineData("user_offerwall/{0}/offerwall_data", "\"feito\"", new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData("user_offerwall/{0}", "42", new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    public void A_damaged_record_of_done_campaigns_leaves_out_what_it_names_and_the_wall_still_opens(string path, string damaged, int[] shown)
+    {
+        Services.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, path, Uid), damaged);
+
+        var open = Open();
+
+        Assert.True(open.isSuccess, open.exception?.ToString());
+        Assert.Equal(shown, open.result!.campaigns.Select(campaign => campaign.id));
+    }
+
     [Fact]
     public void An_unreachable_backend_is_a_failure_with_the_requests_error()
     {
