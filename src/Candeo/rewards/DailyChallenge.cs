@@ -8,10 +8,11 @@ using LumoMedia.Networking;
 namespace LumoMedia;
 
 /// <summary>
-/// The daily challenge on the hub: once per start for each signed-in player, the challenge due (the database picks
-/// it from the backend's list) opens in the window "DailyChallengeModal" as soon as the hub shows with nothing
-/// over it. The player accepts (the advertiser's page opens and the points are booked, times the multiplier) or
-/// declines. Failures are logged only: the challenge simply does not show.
+/// The daily challenge on the hub, once per start: when the hub first shows after the game started and somebody is
+/// signed in, the challenge due (the database picks it from the backend's list) opens in the window
+/// "DailyChallengeModal" as soon as nothing is over the hub. The player accepts (the advertiser's page opens and the
+/// points are booked, times the multiplier) or declines. Failures are logged only: the challenge simply does not
+/// show. A player who signs in later in the same start meets the challenge at the next start.
 /// </summary>
 public sealed class DailyChallenge : Component
 {
@@ -28,10 +29,10 @@ public sealed class DailyChallenge : Component
 
     public string jsonTest = "";
 
-    /// <summary>The players the challenge was looked up for in this start.</summary>
-    static readonly HashSet<string> LookedUp = new();
+    /// <summary>Whether the hub has shown in this start, so the challenge was looked up (or nobody was signed in).</summary>
+    static bool _lookedUp;
 
-    static DailyChallenge() => StaticState.Register(LookedUp.Clear);
+    static DailyChallenge() => StaticState.Register(() => _lookedUp = false);
 
     Player? _dueFor;
     bool _answering;
@@ -43,7 +44,10 @@ public sealed class DailyChallenge : Component
             StartRoutine(OpenWhenFree());
             return;
         }
-        if (Player.current is not { id: { } id } player || !LookedUp.Add(id))
+        if (_lookedUp)
+            return;
+        _lookedUp = true;
+        if (Player.current is not { } player)
             return;
         if (isTestMode)
             Pick(player, TestList());
@@ -95,10 +99,11 @@ public sealed class DailyChallenge : Component
         });
     }
 
-    /// <summary>Waits for the hub to be free (no window, popup or overlay over it) before the challenge opens.</summary>
+    /// <summary>Waits for the hub to be open and free (no window or popup over it) before the challenge opens.</summary>
     IEnumerator OpenWhenFree()
     {
-        while (WindowManager.currentWindow is { isActived: true } current && current.IsAlive() || PopupManager.currentPopupOpen is not null)
+        while (WindowManager.currentWindow is { isActived: true } current && current.IsAlive() || PopupManager.currentPopupOpen is not null
+               || GetComponent<Candeo.MainMenu>() is { IsOpen: false })
             yield return null;
         var player = _dueFor;
         _dueFor = null;
