@@ -36,6 +36,7 @@ public static class GameComposition
         runtime.Scenes.Add("ui-gallery", _ => WidgetGallery.Build());
         runtime.Scenes.Add(UiFrameworkDemoScene.Name, UiFrameworkDemoScene.Build);
         runtime.Scenes.Add(AdminScene.Name, AdminScene.Build);
+        runtime.Scenes.Add(AdsDemoScene.Name, AdsDemoScene.Build);
     }
 
     static AppIdentity ReadIdentity(Assembly assembly)

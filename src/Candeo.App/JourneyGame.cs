@@ -2,6 +2,7 @@ using Candeo.App.Journeys;
 using Candeo.Engine.Device;
 using Candeo.Engine.Hosting;
 using Candeo.PuzzleKit.Session;
+using DeviceClock = LumoMedia.DeviceClock;
 using LumoMedia.Networking;
 using FaderImage = LumoMedia.FaderImage;
 
@@ -37,6 +38,7 @@ sealed class JourneyGame : IJourneyGame
     /// <see cref="DisplayUnavailableException"/> when a window is asked for and none can open.</summary>
     public static JourneyGame Start(string profile, bool windowed, ServiceEndpoints? services = null, (int Width, int Height)? size = null)
     {
+        DeviceClock.Reset();
         var game = new JourneyGame(profile, windowed, services, size ?? (540, 960));
         game.Open();
         return game;
@@ -112,7 +114,7 @@ sealed class JourneyGame : IJourneyGame
         _signals = new QuitOnSignals(_host.Runtime);
         // the watcher asks the journey whether the network is there (again after a restart reset it)
         CheckConnectionInternet.reachability = _network;
-        PlayCommand.Start(_host.Runtime, new PlayOptions { Profile = _profile }, new KitOptions { Seed = () => _seeds++ });
+        PlayCommand.Start(_host.Runtime, new PlayOptions { Profile = _profile }, new KitOptions { Seed = () => _seeds++, Clock = () => DeviceClock.UtcNow });
     }
 
     void Close()

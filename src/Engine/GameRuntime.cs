@@ -94,6 +94,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The surface of the frame being drawn, or of the last one.</summary>
     public IDrawSurface? Surface { get; private set; }
 
+    /// <summary>The band at the bottom of the screen that canvases leave free (a banner's place).</summary>
+    public UI.BottomBand BottomBand { get; } = new();
+
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;

@@ -31,6 +31,10 @@ public static class JourneySteps
         OutboxResetStep.Definition,
         ClockStep.Definition,
         PushStep.Definition,
+        ConfigStep.Definition,
+        AdServerStep.Definition,
+        DeviceClockStep.Definition,
+        RunOutOfMovesStep.Definition,
         BrowserLastStep.Definition,
         BrowserFollowStep.Definition,
     ];

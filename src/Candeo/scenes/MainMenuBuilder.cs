@@ -9,6 +9,7 @@ using Candeo.Engine.UI.Widgets;
 using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Views;
 using LumoMedia;
+using LumoMedia.Advertising;
 
 namespace Candeo;
 
@@ -55,6 +56,8 @@ static class MainMenuBuilder
 
         var tiles = MenuTiles.Build(canvas);
         tiles.Layout().Place(new Vector2(0.5f, 0), MenuTiles.AreaSize, new Vector2(0, 1360));
+
+        PromotionButton.Build(canvas);
 
         var menu = canvas.AddComponent<MainMenu>(m =>
         {

@@ -8,6 +8,7 @@ using Candeo.Engine.UI.Text;
 using Candeo.Engine.UI.Widgets;
 using Candeo.PuzzleKit.Scenes;
 using Candeo.PuzzleKit.Session;
+using Candeo.admob;
 using LumoMedia;
 using LumoMedia.Networking;
 using LumoMedia.SceneManagement;
@@ -32,6 +33,7 @@ public static class MainScene
         var session = KitSession.Of(GameRuntime.Current);
         new SceneObject(nameof(CandeoManager)).AddComponent<CandeoManager>();
         new SceneObject(nameof(WaitModeManager)).AddComponent<WaitModeManager>();
+        new SceneObject(nameof(AdsManager)).AddComponent<AdsManager>();
         // The menu and the map are as far back as the game goes: Back asks to quit.
         new SceneObject(nameof(QuitOnBack)).AddComponent<QuitOnBack>();
         ConnectionWatch.AddTo(scene);

@@ -22,6 +22,7 @@ public static class SystemTemplates
         resources.RegisterTemplate(TintedWeekChallengeModalTemplate.Template);
         resources.RegisterTemplate(ExtractPointsTemplate.Template);
         resources.RegisterTemplate(MultiplierPointsModalTemplate.Template);
+        resources.RegisterTemplate(ModalMeetOtherGamesTemplate.Template);
         resources.RegisterTemplate(DailyChallengeModalTemplate.Template);
         resources.RegisterTemplate(OfferWallTemplate.Template);
     }

@@ -13,6 +13,7 @@ public sealed class DeviceInfo
     const string DeviceIdFile = "device_id";
     readonly ISystemShell _shell;
     readonly Action _quit;
+    readonly Dictionary<string, Func<Uri, string?>> _linkFallbacks = new(StringComparer.OrdinalIgnoreCase);
 
     internal DeviceInfo(string dataFolder, AppIdentity app, Language language, ISystemShell shell, GameLog log, Action quit)
     {
@@ -40,11 +41,20 @@ public sealed class DeviceInfo
     /// <summary>The profile folder, where the game keeps its files.</summary>
     public string DataFolder { get; }
 
+    /// <summary>
+    /// Opens a link. A link of a scheme this desktop has no handler for, but that has a fallback, opens the fallback's
+    /// web link instead (a store's "market:" link its web page).
+    /// </summary>
     public void OpenLink(string url)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && _linkFallbacks.TryGetValue(uri.Scheme, out var fallback) && fallback(uri) is { Length: > 0 } web)
+            url = web;
         _shell.OpenLink(url);
     }
+
+    /// <summary>Where links of <paramref name="scheme"/> go on this desktop: the web link <paramref name="toWebLink"/> makes (null keeps the link).</summary>
+    public void SetLinkFallback(string scheme, Func<Uri, string?> toWebLink) => _linkFallbacks[scheme] = toWebLink;
 
     public string Clipboard
     {

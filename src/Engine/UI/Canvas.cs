@@ -25,6 +25,9 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
     /// <summary>0 follows the window width, 1 the height; 0.5 weighs both.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>Lays out over the whole screen, the runtime's <see cref="BottomBand"/> included (what draws in the band).</summary>
+    public bool DrawsInBottomBand;
+
     readonly List<DrawEntry> _entries = new();
     readonly UiPainter _painter = new();
     Rect _window;
@@ -105,7 +108,8 @@ public sealed class Canvas : Component, IRenderable, IInputHandler
         ScaleFactor = Scaling == CanvasScaling.ScaleWithScreen
             ? ScreenScale.Factor(new Vector2(column.Width, column.Height), ReferenceResolution, MatchWidthOrHeight)
             : 1;
-        Rect = new Rect(0, 0, column.Width / ScaleFactor, column.Height / ScaleFactor);
+        var band = DrawsInBottomBand ? 0 : Runtime.BottomBand.Height;
+        Rect = new Rect(0, 0, column.Width / ScaleFactor, Math.Max(0, column.Height / ScaleFactor - band));
         var toScreen = Matrix3x2.CreateScale(ScaleFactor) * Matrix3x2.CreateTranslation(column.X, column.Y);
         _entries.Clear();
         _window = new Rect(0, 0, screenWidth, screenHeight);

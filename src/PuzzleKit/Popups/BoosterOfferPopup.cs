@@ -27,7 +27,7 @@ public sealed class BoosterOfferPopup : KitPopup
         Message.Text += "\nAssista a um vídeo para ganhar um.";
         var button = ButtonAt(0);
         VideoBadge.Add(button.SceneObject);
-        OnClick(0, () => OfferVideo(button, () =>
+        OnClick(0, () => OfferVideo(() =>
         {
             Session.Boosters.Grant(Kind);
             Granted?.Invoke(Kind);

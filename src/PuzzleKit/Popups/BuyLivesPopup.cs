@@ -49,7 +49,7 @@ public sealed class BuyLivesPopup : KitPopup
         PlaceMessage(320, 190);
         var button = ButtonAt(0);
         VideoBadge.Add(button.SceneObject);
-        OnClick(0, () => OfferVideo(button, () =>
+        OnClick(0, () => OfferVideo(() =>
         {
             Session.Lives.Refill();
             ShowNotice("<color=green><b>Vidas cheias!</b></color>\nBoa sorte nos próximos níveis.");
@@ -65,8 +65,7 @@ public sealed class BuyLivesPopup : KitPopup
         var count = lives.Count;
         for (var k = 0; k < _hearts.Count; k++)
             _hearts[k].Color = k < count ? Color.White : new Color(90, 70, 110, 90);
-        if (!WaitingForVideo)
-            ButtonAt(0).Interactable = count < Lives.Lives.Max;
+        ButtonAt(0).Interactable = count < Lives.Lives.Max;
         Message.Text = _notice ?? (lives.Countdown is { } countdown
             ? $"Você tem <b>{count}</b> de {Lives.Lives.Max} vidas.\nPróxima vida em <b>{countdown}</b>."
             : "Suas vidas estão cheias!\nVá jogar.");

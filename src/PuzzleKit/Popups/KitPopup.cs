@@ -112,17 +112,17 @@ public abstract class KitPopup : Component
         return band;
     }
 
-    /// <summary>Shows a rewarded video and runs <paramref name="reward"/> only on success; otherwise says why in the message.</summary>
-    protected void OfferVideo(Button button, Action reward)
+    /// <summary>
+    /// Shows a rewarded video and runs <paramref name="reward"/> only on success; otherwise says why in the message.
+    /// The offer stays open meanwhile: the video covers the screen while it plays, and one closed before its end may
+    /// never answer, so the player can ask again.
+    /// </summary>
+    protected void OfferVideo(Action reward)
     {
-        button.Interactable = false;
-        WaitingForVideo = true;
         Session.Host.ShowRewardedVideo(result =>
         {
-            WaitingForVideo = false;
             if (IsDestroyed || IsClosing)
                 return;
-            button.Interactable = true;
             if (result == Port.RewardedResult.Success)
             {
                 reward();
@@ -133,9 +133,6 @@ public abstract class KitPopup : Component
                 : "<color=red>O vídeo não foi até o fim.</color>\nAssista inteiro para ganhar o prêmio.");
         });
     }
-
-    /// <summary>True between asking for a rewarded video and its answer.</summary>
-    protected bool WaitingForVideo { get; private set; }
 
     /// <summary>Says something to the player in the popup's message.</summary>
     protected virtual void ShowNotice(string text) => Message.Text = text;

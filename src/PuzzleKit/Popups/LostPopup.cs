@@ -40,7 +40,7 @@ public sealed class LostPopup : KitPopup
         rect.AnchoredPosition = new Vector2(0, -(HouseStyle.CardPadding + HouseStyle.ButtonHeight + HouseStyle.SpaceM));
         VideoBadge.Add(more);
         var video = more.GetComponent<Button>()!;
-        video.Clicked += () => Press(() => OfferVideo(video, () =>
+        video.Clicked += () => Press(() => OfferVideo(() =>
         {
             Close();
             Match.Continue(ContinueMoves);

@@ -21,7 +21,10 @@ public interface IPuzzleHost
     /// <summary>Asked when a level button on the map is pressed.</summary>
     bool LevelExists(LevelSelected selected);
 
-    /// <summary>Shows a rewarded video; <paramref name="done"/> runs once with the outcome. Rewards need <see cref="RewardedResult.Success"/>.</summary>
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="done"/> runs at most once, on the main thread, with the outcome (a video
+    /// closed before its end may not answer at all). Rewards need <see cref="RewardedResult.Success"/>.
+    /// </summary>
     void ShowRewardedVideo(Action<RewardedResult> done);
 
     /// <summary>The player's stars for a level, as the map's buttons show them.</summary>

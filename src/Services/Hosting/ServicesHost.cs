@@ -9,8 +9,11 @@ using Candeo.Services.Database;
 using Candeo.Services.Daytime;
 using Candeo.Services.Geolocation;
 using Candeo.Services.IpEcho;
+using Candeo.Services.PlacementAds;
 using Candeo.Services.PostalCodes;
 using Candeo.Services.RemoteConfig;
+using Candeo.Services.StorePage;
+using Candeo.Services.UnitAds;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -64,6 +67,7 @@ public sealed class ServicesHost : IAsyncDisposable
     [
         new DatabaseModule(), new AuthenticationModule(), new AnalyticsModule(), new RemoteConfigModule(), new BackendModule(),
         new DaytimeModule(), new PostalCodeModule(), new IpEchoModule(), new GeolocationModule(), new Messaging.MessagingModule(),
+        new UnitAdsModule(), new PlacementAdsModule(), new StorePageModule(),
     ];
 
     public static async Task<ServicesHost> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default)

@@ -14,7 +14,9 @@ namespace Candeo.Services.RemoteConfig;
 /// The remote-configuration stand-in under "remoteConfig": POST /v1/projects/{project}/namespaces/firebase:fetch
 /// answers the parameters of the server's data file with an ETag, or NO_CHANGE for the tag the app already has.
 /// The file is "remote-config.json" in the data folder when there is one, else the one shipped beside the
-/// binaries; it is read at every fetch, so an edit reaches each game at its next start.
+/// binaries; it is read at every fetch, so an edit reaches each game at its next start. Staff read and replace
+/// the template with GET and PUT /v1/projects/{project}/remoteConfig and the service credential as a bearer token;
+/// a PUT names the template it changes in If-Match (412 when another change came first) and writes the data file.
 /// </summary>
 public sealed class RemoteConfigModule(string? dataFile = null) : IServiceModule
 {
@@ -25,8 +27,12 @@ public sealed class RemoteConfigModule(string? dataFile = null) : IServiceModule
     {
     }
 
-    public void MapEndpoints(IEndpointRouteBuilder endpoints) =>
+    public void MapEndpoints(IEndpointRouteBuilder endpoints)
+    {
         endpoints.MapPost(Prefix + "/v1/projects/{project}/namespaces/{action}", Fetch);
+        endpoints.MapGet(Prefix + "/v1/projects/{project}/remoteConfig", ReadTemplate);
+        endpoints.MapPut(Prefix + "/v1/projects/{project}/remoteConfig", ReplaceTemplate);
+    }
 
     public IEnumerable<KeyValuePair<string, string>> Urls(Uri root, IServiceProvider services)
     {
@@ -70,6 +76,68 @@ public sealed class RemoteConfigModule(string? dataFile = null) : IServiceModule
         if (http.Request.Headers.IfNoneMatch.ToString() == template.ETag) return Results.Json(new { state = "NO_CHANGE" });
         var entries = new JsonObject(template.Entries.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)e.Value)));
         return Results.Json(new JsonObject { ["entries"] = entries, ["state"] = "UPDATE" });
+    }
+
+    private IResult ReadTemplate(HttpContext http, string project, ServiceContext context)
+    {
+        if (project != context.Settings.ProjectId) return Error(404, "Requested entity was not found.");
+        if (!IsStaff(http, context)) return Error(401, "the template needs the service credential");
+        ConfigTemplate template;
+        try
+        {
+            template = ConfigTemplate.Load(DataFile(context)) ?? ConfigTemplate.Empty;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return Error(500, "the server's remote configuration cannot be read: " + e.Message);
+        }
+        http.Response.Headers.ETag = template.ETag;
+        return Results.Json(template.ToJson());
+    }
+
+    private async Task<IResult> ReplaceTemplate(HttpContext http, string project, ServiceContext context)
+    {
+        if (project != context.Settings.ProjectId) return Error(404, "Requested entity was not found.");
+        if (!IsStaff(http, context)) return Error(401, "the template needs the service credential");
+        ConfigTemplate replacement;
+        try
+        {
+            replacement = ConfigTemplate.Parse(await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted), "the template");
+        }
+        catch (JsonException)
+        {
+            return Error(400, "the body is not valid JSON");
+        }
+        catch (InvalidDataException e)
+        {
+            return Error(400, e.Message);
+        }
+        lock (_writeGate)
+        {
+            ConfigTemplate current;
+            try
+            {
+                current = ConfigTemplate.Load(DataFile(context)) ?? ConfigTemplate.Empty;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                return Error(500, "the server's remote configuration cannot be read: " + e.Message);
+            }
+            var expected = http.Request.Headers.IfMatch.ToString();
+            if (expected != "*" && expected != current.ETag)
+                return Error(412, "the template changed since it was read; read it again (If-Match must name the current ETag)");
+            replacement.Save(Path.Combine(context.DataDirectory, DataFileName));
+        }
+        http.Response.Headers.ETag = replacement.ETag;
+        return Results.Json(replacement.ToJson());
+    }
+
+    private readonly object _writeGate = new();
+
+    private static bool IsStaff(HttpContext http, ServiceContext context)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        return header.StartsWith("Bearer ", StringComparison.Ordinal) && SameSecret(header["Bearer ".Length..], context.Settings.ServiceCredential);
     }
 
     private static string? Text(JsonObject? json, string key) =>

@@ -67,6 +67,12 @@ public sealed class JourneyScriptTests
     [InlineData("clock +1.5h", "not '+1.5h'")]
     [InlineData("clock +0s", "DURATION must be above 0 and at most 3650 days, not '+0s'")]
     [InlineData("clock +3651d", "at most 3650 days, not '+3651d'")]
+    [InlineData("config AdKey", "missing VALUE")]
+    [InlineData("ad-server thirdAds fillRate 0", "NETWORK must be unitAds or placementAds, not 'thirdAds'")]
+    [InlineData("ad-server unitAds speed 0", "SETTING must be one of fillRate, failureRate")]
+    [InlineData("ad-server unitAds fillRate -1", "VALUE must be a number of 0 or more, not '-1'")]
+    [InlineData("device-clock 61m", "DURATION must be + and whole days, hours, minutes or seconds in that order")]
+    [InlineData("run-out-of-moves now", "unexpected 'now'")]
     public void A_bad_line_is_refused_before_anything_runs_with_its_number_the_line_and_why(string line, string message)
     {
         var error = Assert.Throws<JourneySyntaxException>(() => JourneyScript.Parse(line, "x.journey"));

@@ -59,4 +59,18 @@ public class DeviceInfoTests
         Assert.Equal(("br.candeo.test", "1.2.3", 45), (device.ApplicationId, device.VersionName, device.VersionCode));
         Assert.Equal(host.Runtime.ProfileFolder, device.DataFolder);
     }
+
+    [Fact]
+    public void A_link_of_a_scheme_with_a_fallback_opens_the_fallbacks_web_link_and_others_open_as_they_are()
+    {
+        using var host = new HeadlessHost();
+        var device = host.Runtime.Device;
+        device.SetLinkFallback("market", link => link.Host == "details" ? "https://store.example/" + link.Query : null);
+
+        device.OpenLink("market://details?id=br.fizzbo.game");
+        device.OpenLink("market://search?q=jogos");
+        device.OpenLink("https://example.org");
+
+        Assert.Equal(["https://store.example/?id=br.fizzbo.game", "market://search?q=jogos", "https://example.org"], host.Shell.OpenedLinks);
+    }
 }

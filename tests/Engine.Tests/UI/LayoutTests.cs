@@ -62,6 +62,24 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_bottom_band_moves_screens_up_above_it_at_the_same_scale_and_a_canvas_that_draws_in_it_keeps_the_whole_screen()
+    {
+        using var ui = new UiHost(canvas =>
+        {
+            WidgetFactory.Group(canvas, "Bottom").Layout().Place(new Vector2(0.5f, 1), new Vector2(200, 100));
+            var banner = WidgetFactory.Canvas("Banner", 300, canvas.Parent);
+            banner.GetComponent<Canvas>()!.DrawsInBottomBand = true;
+            WidgetFactory.Group(banner, "InBand").Layout().Place(new Vector2(0.5f, 1), new Vector2(200, 120));
+        });
+        ui.Host.Runtime.BottomBand.Height = 120;
+        ui.Host.Step();
+
+        Assert.Equal(new Rect(220, 850, 100, 50), Round(ui.Driver.Find("Canvas/Bottom").Layout().ScreenRect));
+        Assert.Equal(new Rect(220, 900, 100, 60), Round(ui.Driver.Find("Banner/InBand").Layout().ScreenRect));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ui.Host.Runtime.BottomBand.Height = -1);
+    }
+
+    [Fact]
     public void Scale_and_rotation_turn_an_element_about_its_pivot_and_hit_testing_follows()
     {
         using var ui = new UiHost(canvas =>

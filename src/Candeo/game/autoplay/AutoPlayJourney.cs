@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Candeo.Engine;
 using Candeo.Engine.Hosting;
 using Candeo.Engine.UI.Testing;
+using Candeo.Platform.Ads;
 using Candeo.PuzzleKit.AutoPlay;
 using Candeo.PuzzleKit.Popups;
 using Candeo.PuzzleKit.Scenes;
@@ -32,6 +33,8 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     public const string WaitModeOk = WaitModeManager.WindowName + "/Buttons/Button_0";
     public const string PurposeAccept = PurposeManager.WindowName + "/Accept";
     public const string PurposeContinue = PurposeManager.WindowName + "/Continue";
+    public const string AdClose = FullScreenAdView.ObjectName + "/Close";
+    public const string AdLeave = FullScreenAdView.ObjectName + "/Leave/Popup/Buttons/Button_1";
     public const string DailyChallengeNo = DailyChallenge.WindowName + "/Buttons/No";
 
     /// <summary>Real seconds a step of the run may take before it counts as stuck.</summary>
@@ -150,14 +153,14 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
             if (Runtime.Objects.FindComponent<WonPopup>() is { IsClosing: false } won)
             {
                 AnswerStoreDialogs();
-                Until("the won popup's button", () => PointerFree() && _ui.IsInteractable(WonContinue) || AnswerStoreDialogs());
+                Until("the won popup's button", () => !CloseAd() && PointerFree() && _ui.IsInteractable(WonContinue) || AnswerStoreDialogs());
                 var result = new AutoPlayLevel { Level = level, Won = true, Stars = won.Stars, Score = won.Score, MovesUsed = match?.MovesPlayed ?? 0 };
                 _ui.Click(WonContinue);
                 return result;
             }
             if (Runtime.Objects.FindComponent<LostPopup>() is { IsClosing: false })
             {
-                Until("the lost popup's button", () => PointerFree() && _ui.IsInteractable(LostGiveUp));
+                Until("the lost popup's button", () => !CloseAd() && PointerFree() && _ui.IsInteractable(LostGiveUp));
                 var result = new AutoPlayLevel { Level = level, Score = match?.Game?.Score ?? 0, MovesUsed = match?.MovesPlayed ?? 0 };
                 _ui.Click(LostGiveUp);
                 return result;
@@ -171,6 +174,8 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     /// <summary>The map of scene 1 takes a press: no menu, popup, window, dialog or fade in the way.</summary>
     bool MapReady()
     {
+        if (CloseAd())
+            return false;
         AnswerStoreDialogs();
         if (_ui.TryFind(WaitModeOk) is not null && PointerFree() && _ui.IsInteractable(WaitModeOk))
             _ui.Click(WaitModeOk);
@@ -217,6 +222,18 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     public static bool IsPointerFree(GameRuntime runtime) =>
         !runtime.Objects.FindComponents<FaderImage>().Any(fader => fader.raycastTarget)
         && runtime.Objects.FindComponent<KitFader>() is not { IsBusy: true };
+
+    /// <summary>Closes a full-screen ad as soon as it can be closed, as a player does; true while one is on screen.</summary>
+    bool CloseAd()
+    {
+        if (FullScreenAdView.Showing(Runtime) is null)
+            return false;
+        if (_ui.TryFind(AdLeave) is not null && _ui.IsInteractable(AdLeave))
+            _ui.Click(AdLeave);
+        else if (_ui.IsInteractable(AdClose))
+            _ui.Click(AdClose);
+        return true;
+    }
 
     /// <summary>Rates five stars when the store asks; true when it did.</summary>
     bool AnswerStoreDialogs()

@@ -1,3 +1,4 @@
+using Ads;
 using Candeo.PuzzleKit.Boosters;
 using Candeo.PuzzleKit.Levels;
 using Candeo.PuzzleKit.Port;
@@ -21,8 +22,15 @@ public sealed class CandeoPuzzleHost : IPuzzleHost
 
     public bool LevelExists(LevelSelected selected) => LevelSystem.LevelExists(selected);
 
-    /// <summary>No ad network is wired into the game yet, so no video is ever ready and nothing is granted.</summary>
-    public void ShowRewardedVideo(Action<RewardedResult> done) => done(RewardedResult.Unavailable);
+    /// <summary>A rewarded video of the ad network in use; only a video watched to its end answers <see cref="RewardedResult.Success"/>.</summary>
+    public void ShowRewardedVideo(Action<RewardedResult> done) =>
+        AdsAPI.ShowRewardedVideo(result => done(result.adsStatus switch
+        {
+            AdsStatus.Success => RewardedResult.Success,
+            AdsStatus.Failed => RewardedResult.Failed,
+            AdsStatus.Canceled => RewardedResult.Canceled,
+            _ => RewardedResult.Unavailable,
+        }));
 
     public int GetLevelStars(int level) => Player.current?.GetLevelStar(level) ?? 0;
 

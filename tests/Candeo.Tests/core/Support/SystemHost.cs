@@ -13,7 +13,8 @@ namespace Candeo.Tests.Core.Support;
 /// </summary>
 public sealed class SystemHost : IDisposable
 {
-    public SystemHost(string? resourcesFolder = null, string? profileFolder = null, Candeo.Engine.Device.Language? language = null)
+    public SystemHost(string? resourcesFolder = null, string? profileFolder = null, Candeo.Engine.Device.Language? language = null,
+        int width = 540, int height = 960)
     {
         StaticState.ResetAll();
         var types = new AssetTypeRegistry();
@@ -25,6 +26,8 @@ public sealed class SystemHost : IDisposable
             ResourcesFolder = resourcesFolder ?? RuntimeOptions.DefaultResourcesFolder,
             ProfileFolder = profileFolder,
             Language = language ?? Candeo.Engine.Device.Language.Portuguese,
+            Width = width,
+            Height = height,
         });
         SystemTemplates.RegisterAll(Host.Runtime.Resources);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 using Candeo.Platform.RemoteConfig;
 using LumoMedia;
 
@@ -24,5 +25,7 @@ public sealed class FixedRemoteConfig(Dictionary<string, string> values) : IRemo
 
     public bool GetBooleanValue(string key) => Value(key).BooleanValue;
 
-    public T? GetObject<T>(string key) => default;
+    /// <summary>The text parsed as JSON, members matched by name, as the service's client reads it; nothing for no text.</summary>
+    public T? GetObject<T>(string key) =>
+        Value(key).StringValue is { Length: > 0 } text ? JsonSerializer.Deserialize<T>(text, new JsonSerializerOptions { IncludeFields = true }) : default;
 }
