@@ -50,7 +50,19 @@ public sealed class ClientFixture : IAsyncDisposable
         var port = Host.Root.Port;
         await Host.DisposeAsync();
         await Task.Delay(downtime);
-        Host = await StartHostAsync(DataDirectory, Clock, Settings, port);
+        // Another process on a busy machine may hold the freed port for a moment (as a client's local port).
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Host = await StartHostAsync(DataDirectory, Clock, Settings, port);
+                return;
+            }
+            catch (IOException) when (attempt < 50)
+            {
+                await Task.Delay(100);
+            }
+        }
     }
 
     public ServiceAppOptions Options(string sessionFile = "") => new()

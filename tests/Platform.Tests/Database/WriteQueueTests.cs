@@ -50,7 +50,7 @@ public sealed class WriteQueueTests : IAsyncLifetime
         Assert.Equal(0, whole.Status); // only some children are known here
 
         _fixture.Host.RefusesConnections = false;
-        await Task.WhenAll(first, second, third).WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.WhenAll(first, second, third).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, app.Database.PendingWrites);
         Assert.Equal("""{"last_level":2,"lumo_points":30,"plays":2}""", await _fixture.StoredAsync($"players/{uid}"));

@@ -93,8 +93,9 @@ public sealed class DeviceStream : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The reader ends on the cancellation before the response goes, so it never opens a disposed body.
         await _stop.CancelAsync();
-        Response.Dispose();
         await _reading;
+        Response.Dispose();
     }
 }
