@@ -20,6 +20,7 @@ sealed class JourneyGame : IJourneyGame
     readonly (int Width, int Height) _size;
     readonly ServiceEndpoints? _services;
     readonly JourneyNetwork _network = new();
+    readonly List<string> _linksBefore = new();
     long _seeds = 1000;
     IFrameHost _host = null!;
     IDisposable _hostLifetime = null!;
@@ -52,6 +53,15 @@ sealed class JourneyGame : IJourneyGame
     public float ScreenCover =>
         _host.Runtime.Objects.FindComponents<FaderImage>().Where(f => f.IsActiveAndEnabled).Select(f => f.alpha).DefaultIfEmpty(0).Max();
 
+    public IReadOnlyList<string> OpenedLinks => [.. _linksBefore, .. HostLinks()];
+
+    IReadOnlyList<string> HostLinks() => _host switch
+    {
+        WindowedHost window => window.OpenedLinks,
+        HeadlessHost headless => headless.Shell.OpenedLinks,
+        _ => [],
+    };
+
     public void Restart()
     {
         Close();
@@ -82,6 +92,7 @@ sealed class JourneyGame : IJourneyGame
                 Language = Language.Portuguese,
                 LogToConsole = false,
                 ScriptedInput = true,
+                RecordLinks = true,
                 Width = _size.Width,
                 Height = _size.Height,
             });
@@ -108,6 +119,7 @@ sealed class JourneyGame : IJourneyGame
 
     void Close()
     {
+        _linksBefore.AddRange(HostLinks());
         _signals.Dispose();
         _hostLifetime.Dispose();
     }

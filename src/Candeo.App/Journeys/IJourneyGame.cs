@@ -17,6 +17,12 @@ public interface IJourneyGame : IDisposable
     /// <summary>How much a screen fade drawn over the interface hides it now: 0 not at all, 1 wholly.</summary>
     float ScreenCover { get; }
 
+    /// <summary>
+    /// The links the game asked the system browser to open in this journey, oldest first: recorded, never opened,
+    /// so that what the player does in the browser is played by the journey's browser steps.
+    /// </summary>
+    IReadOnlyList<string> OpenedLinks { get; }
+
     /// <summary>Quits the game as the player would and starts it again on the same profile and services.</summary>
     void Restart();
 

@@ -35,6 +35,8 @@ public static class JourneySteps
         AdServerStep.Definition,
         DeviceClockStep.Definition,
         RunOutOfMovesStep.Definition,
+        BrowserLastStep.Definition,
+        BrowserFollowStep.Definition,
         ProductStatusStep.Definition,
     ];
 }

@@ -65,6 +65,7 @@ public class MemberGetMemberStatus
 
 public class DailyChallenges : BaseRequest
 {
+    [System.Text.Json.Serialization.JsonConverter(typeof(ListedRecordsJson<DailyChallengeData>))]
     public List<DailyChallengeData> data = new();
 }
 

@@ -16,6 +16,9 @@ public sealed class ChargeImage : Component
     /// <summary>Shown while loading.</summary>
     public ImageAsset? spinImage;
 
+    /// <summary>Shown when no picture came (a failed download); none leaves the element empty.</summary>
+    public ImageAsset? placeholder;
+
     /// <summary>The picture element, taken from the same object when none is configured.</summary>
     public ImageElement? image;
 
@@ -33,7 +36,7 @@ public sealed class ChargeImage : Component
         }
     }
 
-    /// <summary>Shows the loading state and downloads the picture; a failed download leaves the element empty.</summary>
+    /// <summary>Shows the loading state and downloads the picture; a failed download leaves the placeholder, or the element empty.</summary>
     public void LoadImage(string url)
     {
         ShowLoading();
@@ -65,7 +68,7 @@ public sealed class ChargeImage : Component
         if (!this.IsAlive())
             return;
         if (image is not null)
-            image.Sprite = picture;
+            image.Sprite = picture ?? placeholder;
         CloseLoading();
     }
 }

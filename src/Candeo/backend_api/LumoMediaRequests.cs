@@ -31,9 +31,12 @@ public static class LumoMediaRequests
     public static TaskRoutine SynchronizePointsGain(string type_event, float points, Action<ServerResult<ResultPointsGain>>? CallbackServer) =>
         SignedJson("LumoPointsGain", CallbackServer, DeviceId, type_event, points);
 
-    /// <summary>Sent with the offer wall's access string (a setting), not the device identifier.</summary>
+    /// <summary>
+    /// Sent with the offer wall's access string (a setting), not the device identifier; the player's ID token lets
+    /// the backend give the campaigns its advertisers report a click that names the player to credit.
+    /// </summary>
     public static TaskRoutine GetOfferWall(Action<ServerResult<OfferWall>>? CallbackServer) =>
-        Json("LumoGetOfferwall", CallbackServer, SystemConfiguration.Current.Get("offerwallAccess"));
+        SignedJson("LumoGetOfferwall", CallbackServer, SystemConfiguration.Current.Get("offerwallAccess"));
 
     /// <summary>The template is sent as it stands, without filling.</summary>
     public static TaskRoutine GetDailyChallenges(Action<ServerResult<DailyChallenges>>? CallbackServer) =>

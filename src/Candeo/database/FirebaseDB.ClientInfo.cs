@@ -20,7 +20,14 @@ public partial class FirebaseDB
             ["updated_at"] = ServerValues.Timestamp,
         });
 
-    public void ListenCientInfo(string _id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe)
+    public void ListenCientInfo(string _id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe) =>
+        Listen("clients", _id, key, changeValueEvent, unsubscribe, freshConnection: true);
+
+    public void ListenPlayerInfo(string _id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe) =>
+        Listen("players", _id, key, changeValueEvent, unsubscribe, freshConnection: false);
+
+    /// <param name="freshConnection">whether the listener connections start again, so the current value comes at once</param>
+    void Listen(string node, string id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe, bool freshConnection)
     {
         if (unsubscribe)
         {
@@ -30,14 +37,15 @@ public partial class FirebaseDB
         }
         if (_database == null)
         {
-            Log.Error($"Cannot listen to clients/{_id}/{key}: the database is not connected");
+            Log.Error($"Cannot listen to {node}/{id}/{key}: the database is not connected");
             return;
         }
         if (!dictionaryListenEvents.TryGetValue(changeValueEvent, out var subscription))
-            dictionaryListenEvents[changeValueEvent] = subscription = new DataBaseValueChange(Root.Child("clients").Child(_id).Child(key), changeValueEvent);
-        // a fresh connection delivers the current value at once
-        _database.TakeOffline();
+            dictionaryListenEvents[changeValueEvent] = subscription = new DataBaseValueChange(Root.Child(node).Child(id).Child(key), changeValueEvent);
+        if (freshConnection)
+            _database.TakeOffline();
         subscription.SubscribeEvent();
-        _database.BringOnline();
+        if (freshConnection)
+            _database.BringOnline();
     }
 }

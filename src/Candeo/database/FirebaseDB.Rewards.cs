@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Candeo.Platform.Database;
 using LumoMedia.WeekChallenge;
 using DailyChallenges = LumoMedia.Networking.DailyChallenges;
@@ -26,7 +28,7 @@ public partial class FirebaseDB : IWeekChallengeDB
         var answer = await answered.Task;
         if (!answer.isSuccess || answer.result is not { success: true } offerWall)
             throw new DatabaseOperationException(string.IsNullOrEmpty(answer.error) ? "the offer wall answered without success" : answer.error);
-        foreach (var campaignId in done.Keys)
+        foreach (var campaignId in done)
         {
             var index = offerWall.campaigns.FindIndex(campaign => campaign.id == campaignId);
             if (index >= 0)
@@ -35,9 +37,30 @@ public partial class FirebaseDB : IWeekChallengeDB
         return offerWall;
     }
 
-    /// <summary>The campaigns the player did, by campaign id (campaign ids 0..n come back as an array).</summary>
-    static Dictionary<int, OfferWallData> DoneCampaigns(ValueSnapshot stored) =>
-        stored.RawJson is { Length: > 0 } json ? DatabaseJson.Deserialize<OfferWallUserId>(json)?.offerwall_data ?? new() : new();
+    /// <summary>
+    /// The ids of the campaigns the player did (campaign ids 0..n come back as an array). Only the ids count, so a
+    /// done campaign whose stored copy does not read is still left out of the wall.
+    /// </summary>
+    static IReadOnlyCollection<int> DoneCampaigns(ValueSnapshot stored)
+    {
+        if (stored.RawJson is not { Length: > 0 } json)
+            return [];
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("offerwall_data", out var done))
+            return [];
+        if (done.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array))
+        {
+            Log.Warning("The campaigns the player did are stored as a " + done.ValueKind + ", not a map; none counts as done");
+            return [];
+        }
+        var ids = new List<int>();
+        foreach (var key in DatabaseJson.Deserialize<Dictionary<string, JsonElement>>(done.GetRawText())!.Keys)
+            if (int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+                ids.Add(id);
+            else
+                Log.Warning($"The done campaign '{key}' names no campaign and is left out");
+        return ids;
+    }
 
     public void GetDailyChallenge(Player player, DailyChallenges dailyChallenges, Action<ServerResult<DailyChallengeData>>? CallbackServer = null) =>
         _ = ReportAsync(() => NextDailyChallengeAsync(player, dailyChallenges), CallbackServer);
@@ -52,18 +75,55 @@ public partial class FirebaseDB : IWeekChallengeDB
             return remaining[0];
 
         var newest = remaining.OrderByDescending(challenge => challenge.GetCreatedAt()).First();
-        var latestAnswer = answers.Values.MaxBy(answer => answer.GetCreatedAtDate())!.GetCreatedAtDate();
+        var latestAnswer = answers.Values.Max(time => time ?? DateTime.MinValue);
         Log.Info("Date Answer:" + latestAnswer + " DateDaily:" + newest.GetCreatedAt());
         if (newest.GetCreatedAt() > latestAnswer)
             return newest;
-        if ((DateTime.UtcNow - latestAnswer).TotalHours <= HoursBetweenDailyChallenges)
+        // on the synchronised clock: a player who moves the device's clock on gets no earlier challenge
+        if ((ServerTime.GetDateTimeNow() - latestAnswer).TotalHours <= HoursBetweenDailyChallenges)
             return null;
         return remaining.OrderByDescending(challenge => challenge.order).ThenByDescending(challenge => challenge.GetCreatedAt()).First();
     }
 
-    /// <summary>The answers by challenge id; small ids come back from the service as an array.</summary>
-    static Dictionary<int, DailyAnswer> ReadAnswers(ValueSnapshot stored) =>
-        stored.RawJson is { } json ? DatabaseJson.Deserialize<Dictionary<int, DailyAnswer>>(json) ?? new() : new();
+    /// <summary>
+    /// When each challenge was answered, by challenge id (small ids come back from the service as an array). An
+    /// answer whose record does not read still counts as given, so its challenge is not offered again, at a time
+    /// long past: one damaged record must not keep every later challenge away.
+    /// </summary>
+    static Dictionary<int, DateTime?> ReadAnswers(ValueSnapshot stored)
+    {
+        var answers = new Dictionary<int, DateTime?>();
+        if (stored.RawJson is not { } json)
+            return answers;
+        foreach (var (key, value) in DatabaseJson.Deserialize<Dictionary<string, JsonElement>>(json) ?? new())
+        {
+            if (!int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+            {
+                Log.Warning($"The daily challenge answer '{key}' names no challenge and is left out");
+                continue;
+            }
+            answers[id] = AnswerTime(id, value);
+        }
+        return answers;
+    }
+
+    static DateTime? AnswerTime(int id, JsonElement stored)
+    {
+        try
+        {
+            var milliseconds = ServerTimeFields.Milliseconds(stored.Deserialize<DailyAnswer>(DatabaseJson.Options)?.created_at);
+            if (milliseconds > 0 && milliseconds < MaxTimestamp)
+                return DateTimeOffset.FromUnixTimeMilliseconds((long)milliseconds).UtcDateTime;
+        }
+        catch (JsonException)
+        {
+        }
+        Log.Warning($"The answer to daily challenge {id} does not say when it was given; it counts as given long ago");
+        return null;
+    }
+
+    /// <summary>The last millisecond a date-time can hold.</summary>
+    static readonly double MaxTimestamp = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
 
     public void SetDailyChallengeAnswer(Player player, DailyChallengeData challengeData, bool answer, Action<ServerResultBase>? CallbackServer = null) =>
         _ = ReportAsync(() => FirebaseUtilities.SetValue(

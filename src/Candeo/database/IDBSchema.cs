@@ -42,6 +42,9 @@ public interface IDBSchema : IDBSchemaBase
     /// <summary>Starts (or, with <paramref name="unsubscribe"/>, stops) telling <paramref name="changeValueEvent"/> every value of "clients/id/key".</summary>
     void ListenCientInfo(string _id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe);
 
+    /// <summary>Tells <paramref name="changeValueEvent"/> of every change of "players/&lt;id&gt;/&lt;key&gt;" (the current value first), until unsubscribed.</summary>
+    void ListenPlayerInfo(string _id, string key, ChangeValueEvent changeValueEvent, bool unsubscribe);
+
     void UpdatePlayerinfo(string _id, string key, object? value, Action<ServerResultBase>? CallbackServer = null);
 
     void GetExtractPoints(string _id, Action<ServerResult<ExtractPoints>>? CallbackSever = null);

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using LumoMedia.Networking;
 
 namespace LumoMedia.DataBase;
@@ -5,10 +6,12 @@ namespace LumoMedia.DataBase;
 /// <summary>The offer wall as the backend lists it, and as the player record keeps it.</summary>
 public class OfferWall : BaseRequest
 {
+    [JsonConverter(typeof(ListedRecordsJson<Campaign>))]
     public List<Campaign> campaigns = new();
 }
 
-public class Campaign
+/// <summary>A campaign of the offer wall; offered only with a title, points and a web link.</summary>
+public class Campaign : IListedRecord
 {
     public int id;
     public string? title;
@@ -17,6 +20,14 @@ public class Campaign
     public string? link;
     public int points;
     public bool postback;
+
+    public static IReadOnlyList<string> RequiredKeys { get; } = ["id", "title", "link", "points"];
+
+    public string? Problem() =>
+        string.IsNullOrWhiteSpace(title) ? "it has no title"
+        : !OfferedLinks.IsWeb(link) ? $"its link '{link}' is not a web address"
+        : points <= 0 ? "it gives no points"
+        : null;
 }
 
 /// <summary>A campaign the player did: "user_offerwall/&lt;uid&gt;/offerwall_data/&lt;campaign id&gt;".</summary>

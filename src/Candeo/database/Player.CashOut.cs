@@ -1,4 +1,3 @@
-using Candeo.Engine;
 using Candeo.Platform.Database;
 using LumoMedia.Events;
 
@@ -77,30 +76,16 @@ public partial class Player
 
     /// <summary>
     /// Reads the statement and takes in the entries others booked in it (the backend's debit of a PayPal or product
-    /// request, the payout's refund of a request it turned down): the balance then counts them, and the next booking
-    /// writes it with them. Entries booked here and not yet stored stay. The callback is told once.
+    /// request, the payout's refund of a request it turned down) at once, rather than when their balance is heard:
+    /// the balance then counts them. Entries booked here and not yet stored stay. The callback is told once.
     /// </summary>
     public void FollowStoredStatementDB(Action<ServerResultBase>? CallbackServer = null) =>
         Schema.GetExtractPoints(id!, result =>
         {
             if (result.isSuccess && result.result is { } stored)
-                TakeIn(stored);
+                TakeEntries(stored, stored.GetSumPointsExtract());
             else
                 LogFailure(result);
             CallbackServer?.Invoke(result);
         });
-
-    internal void TakeIn(ExtractPoints stored)
-    {
-        var statement = encryptExtract.Plain ?? new ExtractPoints();
-        var added = 0;
-        foreach (var (type_gain, entry) in stored.data_extract)
-            if (statement.data_extract.TryAdd(type_gain, entry))
-                added++;
-        if (added == 0)
-            return;
-        GameRuntime.Current.Log.Info($"{added} statement entries booked elsewhere were taken in");
-        lumo_points = statement.GetSumPointsExtract();
-        encryptExtract.EncipherInBackground(statement, Copy(statement));
-    }
 }

@@ -14,6 +14,7 @@ public partial class Player
         if (type_gain is not null)
             entries[type_gain] = entry!;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        RememberBalanceWritten(lumo_points);
         Schema.UpdateExtractPointsAndBalance(id!, entries, lumo_points, CallbackServer: result =>
         {
             LogFailure(result);
@@ -26,10 +27,13 @@ public partial class Player
     /// Writes one entry together with other records that stand or fall with it (a cash-out request and its debit) in
     /// one update, in turn with the bookings; <paramref name="written"/> is told its outcome.
     /// </summary>
-    void WritePointsWith(string type_gain, ExtractData entry, IReadOnlyDictionary<string, object?> more, Action<ServerResultBase> written) =>
+    void WritePointsWith(string type_gain, ExtractData entry, IReadOnlyDictionary<string, object?> more, Action<ServerResultBase> written)
+    {
+        RememberBalanceWritten(lumo_points);
         Schema.UpdateExtractPointsAndBalance(id!, new Dictionary<string, ExtractData> { [type_gain] = entry }, lumo_points, more, result =>
         {
             LogFailure(result);
             written(result);
         });
+    }
 }

@@ -3,10 +3,10 @@ using LumoMedia;
 
 namespace Candeo;
 
-/// <summary>The hub's "Resgatar" tile (slot 2): it opens the cash-out window.</summary>
+/// <summary>The hub's "Resgatar" tile (slot 3): it opens the cash-out window.</summary>
 public static class CashOutTile
 {
-    public const int Slot = 2;
+    public const int Slot = 3;
     public const string Name = "CashOut";
     public const string Icon = "Images/UI/CashOut";
 

@@ -65,6 +65,7 @@ static class MainMenuBuilder
             m.map = map;
         });
         canvas.AddComponent<AlertRegister>();
+        canvas.AddComponent<DailyChallenge>();
         var auth = play.AddComponent<AuthByPlay>(a =>
         {
             a.text = play.FindChild("Face/Text")!.GetComponent<TextElement>();

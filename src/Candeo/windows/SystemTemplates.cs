@@ -23,6 +23,8 @@ public static class SystemTemplates
         resources.RegisterTemplate(ExtractPointsTemplate.Template);
         resources.RegisterTemplate(MultiplierPointsModalTemplate.Template);
         resources.RegisterTemplate(ModalMeetOtherGamesTemplate.Template);
+        resources.RegisterTemplate(DailyChallengeModalTemplate.Template);
+        resources.RegisterTemplate(OfferWallTemplate.Template);
         resources.RegisterTemplate(AmountPointsModalTemplate.Template);
         resources.RegisterTemplate(PixFormModalTemplate.Template);
         resources.RegisterTemplate(PayPalFormModalTemplate.Template);

@@ -16,7 +16,7 @@ public sealed class WindowedHost : IFrameHost, IDisposable
     readonly WindowedOptions _options;
     readonly RaylibSurface _surface = new();
     readonly RaylibInput _input = new();
-    readonly DesktopShell _shell = new();
+    readonly DesktopShell _shell;
     readonly DeviceAudioOutput _audio = new();
     readonly GameRuntime.Scope _scope;
     readonly SynchronizationContext? _previousContext;
@@ -26,6 +26,7 @@ public sealed class WindowedHost : IFrameHost, IDisposable
     public WindowedHost(WindowedOptions options)
     {
         _options = options;
+        _shell = new DesktopShell(options.RecordLinks);
         if (DisplayProbe.Problem() is { } problem)
             throw new DisplayUnavailableException(problem);
 
@@ -60,6 +61,9 @@ public sealed class WindowedHost : IFrameHost, IDisposable
     public InputInjector Input { get; } = new();
 
     public IDrawSurface Surface => _surface;
+
+    /// <summary>The links the game asked to open, oldest first, when <see cref="WindowedOptions.RecordLinks"/> is set.</summary>
+    public IReadOnlyList<string> OpenedLinks => _shell.OpenedLinks;
 
     /// <summary>True once the player closed the window and nothing in the game took the request.</summary>
     public bool Closed { get; private set; }

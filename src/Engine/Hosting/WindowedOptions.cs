@@ -36,6 +36,9 @@ public sealed record WindowedOptions
     /// <summary>Input comes from <see cref="WindowedHost.Input"/> (a script) instead of the mouse and keyboard.</summary>
     public bool ScriptedInput { get; init; }
 
+    /// <summary>Links the game opens are recorded (<see cref="WindowedHost.OpenedLinks"/>) instead of reaching the system browser.</summary>
+    public bool RecordLinks { get; init; }
+
     /// <summary>The system language; null reads it from the environment.</summary>
     public Language? Language { get; init; }
 

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Candeo.Services.Authentication;
 using Candeo.Services.Configuration;
+using Candeo.Services.Database;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -18,7 +19,7 @@ namespace Candeo.Services.Backend;
 /// bearer token (401 without a valid one); the device they name is tied to that account.
 /// </summary>
 public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, ServiceSettings settings, TimeProvider clock, AccountStore? accounts,
-    BackendPlayers players)
+    BackendPlayers players, DatabaseEngine? database)
 {
     /// <summary>Level from which an invited device counts as a qualifying referral.</summary>
     public const int QualifyingLevel = 10;
@@ -34,7 +35,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
 
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> _accountLocks = new(StringComparer.Ordinal);
 
-    /// <summary>Every call of the catalogue under <paramref name="prefix"/>, plus the support, terms and offer pages and the operator's e-mail confirmation.</summary>
+    /// <summary>Every call of the catalogue under <paramref name="prefix"/>, plus the support, terms and advertisers' pages and the operator's e-mail confirmation.</summary>
     public void Map(IEndpointRouteBuilder endpoints, string prefix)
     {
         void Call(string path, Func<BackendQuery, string, JsonObject> handler) =>
@@ -68,9 +69,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         Bound("/v1/points/gain", PointsGain);
         Call("/v1/points/extract", (q, _) => PointsExtract(q));
         Bound("/v1/points/transfer", TransferPoints, page: () => PrizesPage.Render(catalogue));
-        Call("/v1/offerwall", OfferWall);
         Bound("/v1/offerwall/answer", OfferWallAnswer);
-        Call("/v1/offerwall/postback", (q, _) => OfferWallPostback(q));
         Call("/v1/daily-challenges", DailyChallenges);
         Call("/v1/daily-challenge", DailyChallenge);
         Bound("/v1/daily-challenge/answer", DailyChallengeAnswer);
@@ -84,7 +83,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         Bound("/v1/indications/pix", IndicationPix, cashOut: true);
         endpoints.MapGet(prefix + "/v1/support", HelpSupport);
         endpoints.MapGet(prefix + "/v1/terms", TermsOfUsePage.Render);
-        endpoints.MapGet(prefix + "/offers/{file}", (string file) => OfferPage(file));
+        new OfferwallEndpoints(store, catalogue, settings, clock, players, new AccountCredits(database, players, clock)).Map(endpoints, prefix);
         endpoints.MapPost(prefix + "/operator/confirm-email", ConfirmEmailByOperator);
         endpoints.MapPost(prefix + "/operator/product-status", SetProductStatusByOperator);
     }
@@ -184,7 +183,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         if (type.StartsWith("offerwall_", StringComparison.Ordinal) && int.TryParse(type["offerwall_".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out var campaignId)
             && catalogue.Campaign(campaignId) is { } campaign)
         {
-            if (IsPostback(campaign)) throw new BackendRefusal("this offer is credited by its advertiser");
+            if (OfferwallEndpoints.IsPostback(campaign)) throw new BackendRefusal("this offer is credited by its advertiser");
             return (BackendCatalogue.Int(campaign, "points"), campaign["description"]!.GetValue<string>());
         }
         if (type.StartsWith("daily_challenge_", StringComparison.Ordinal) && int.TryParse(type["daily_challenge_".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out var challengeId)
@@ -217,53 +216,16 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return Ok(new JsonObject { ["points"] = left });
     }
 
-    JsonObject OfferWall(BackendQuery q, string self)
-    {
-        var given = Encoding.UTF8.GetBytes(q.Text("access", max: 64));
-        var expected = Encoding.UTF8.GetBytes(settings.Require("offerwallAccess"));
-        if (!CryptographicOperations.FixedTimeEquals(given, expected)) throw new BackendRefusal("the access string is not valid");
-        var campaigns = new JsonArray();
-        foreach (var campaign in catalogue.Campaigns)
-        {
-            var copy = (JsonObject)campaign.DeepClone();
-            copy["link"] = Absolute(self, copy["link"]!.GetValue<string>());
-            copy["path_img"] = Absolute(self, copy["path_img"]!.GetValue<string>());
-            campaigns.Add(copy);
-        }
-        return Ok(new JsonObject { ["campaigns"] = campaigns });
-    }
-
     JsonObject OfferWallAnswer(BackendQuery q)
     {
         var deviceId = q.Device();
         var id = q.Int("campaign_id");
         var campaign = catalogue.Campaign(id) ?? throw new BackendRefusal("unknown campaign");
-        if (IsPostback(campaign)) throw new BackendRefusal("this offer is credited by its advertiser");
+        if (OfferwallEndpoints.IsPostback(campaign)) throw new BackendRefusal("this offer is credited by its advertiser");
         var points = CatalogueMultiple(q, BackendCatalogue.Int(campaign, "points"));
         store.Gain(deviceId, "offerwall_" + id, points, campaign["description"]!.GetValue<string>(), Now);
         return Ok();
     }
-
-    /// <summary>
-    /// The advertiser's server reporting a completed campaign: it signs with the campaign's own secret (see
-    /// <see cref="PostbackSecret"/>), and the device is credited the catalogue's points, once.
-    /// </summary>
-    JsonObject OfferWallPostback(BackendQuery q)
-    {
-        var id = q.Int("campaign_id");
-        var campaign = catalogue.Campaign(id) ?? throw new BackendRefusal("unknown campaign");
-        var given = Encoding.UTF8.GetBytes(q.Text("secret", max: 128));
-        if (!IsPostback(campaign) || !CryptographicOperations.FixedTimeEquals(given, Encoding.UTF8.GetBytes(PostbackSecret(settings, id))))
-            throw new BackendRefusal("the postback secret is not valid for this campaign");
-        store.Gain(q.Device(), "offerwall_" + id, BackendCatalogue.Int(campaign, "points"), campaign["description"]!.GetValue<string>(), Now);
-        return Ok();
-    }
-
-    /// <summary>A campaign's postback secret, which its advertiser is given: derived from the setting "offerwallPostbackKey".</summary>
-    public static string PostbackSecret(ServiceSettings settings, int campaignId) => Convert.ToHexString(HMACSHA256.HashData(
-        Encoding.UTF8.GetBytes(settings.Require("offerwallPostbackKey")), Encoding.UTF8.GetBytes("campaign:" + campaignId.ToString(CultureInfo.InvariantCulture))));
-
-    static bool IsPostback(JsonObject campaign) => campaign["postback"] is JsonValue flag && flag.TryGetValue<bool>(out var postback) && postback;
 
     JsonObject DailyChallenges(BackendQuery q, string self) =>
         Ok(new JsonObject { ["data"] = new JsonArray(catalogue.Challenges.Select(c => (JsonNode)WithAbsoluteUrl(c, self)).ToArray()) });
@@ -438,21 +400,6 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return Results.Content(html, "text/html; charset=utf-8", Encoding.UTF8);
     }
 
-    IResult OfferPage(string file)
-    {
-        if (file.EndsWith(".png", StringComparison.Ordinal) && int.TryParse(file[..^4], NumberStyles.None, CultureInfo.InvariantCulture, out var pictureId))
-        {
-            var path = Path.Combine(ServiceDataFiles.Folder(settings), "offers", pictureId.ToString(CultureInfo.InvariantCulture) + ".png");
-            return File.Exists(path) ? Results.File(path, "image/png") : Results.NotFound();
-        }
-        if (!int.TryParse(file, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || catalogue.Campaign(id) is not { } campaign)
-            return Results.NotFound();
-        var html = "<!doctype html><html lang=\"pt-BR\"><head><meta charset=\"utf-8\"><title>Oferta</title></head><body>" +
-                   $"<h1>{WebUtility.HtmlEncode(campaign["title"]!.GetValue<string>())}</h1>" +
-                   $"<p>{WebUtility.HtmlEncode(campaign["description"]!.GetValue<string>())}</p></body></html>";
-        return Results.Content(html, "text/html; charset=utf-8", Encoding.UTF8);
-    }
-
     /// <summary>Marks a device's e-mail confirmed; only with the service credential as a bearer token.</summary>
     IResult ConfirmEmailByOperator(HttpContext http)
     {
@@ -534,7 +481,7 @@ public sealed class BackendApi(BackendStore store, BackendCatalogue catalogue, S
         return copy;
     }
 
-    static string Absolute(string self, string link) =>
+    internal static string Absolute(string self, string link) =>
         Uri.TryCreate(link, UriKind.Absolute, out _) ? link : self + link.TrimStart('/');
 
     static string Date(long milliseconds) =>

@@ -73,7 +73,7 @@ public sealed class BackendModule : IServiceModule
         var stores = provider.GetRequiredService<BackendStores>();
         var context = provider.GetRequiredService<ServiceContext>();
         BackendApi Api(BackendStore store) => new(store, provider.GetRequiredService<BackendCatalogue>(), context.Settings, context.Clock, provider.GetService<AccountStore>(),
-            provider.GetRequiredService<BackendPlayers>());
+            provider.GetRequiredService<BackendPlayers>(), provider.GetService<DatabaseEngine>());
         Api(stores.Sandbox).Map(endpoints, SandboxPrefix);
         Api(stores.Production).Map(endpoints, Prefix);
     }

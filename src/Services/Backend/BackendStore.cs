@@ -99,6 +99,9 @@ public sealed class BackendStore : IDisposable
 
     public DeviceRecord? Find(string deviceId) => Run(tx => Device(tx, deviceId));
 
+    /// <summary>The account the device is tied to, or null.</summary>
+    public string? AccountOf(string deviceId) => Run(tx => OwnerOf(tx, deviceId));
+
     /// <summary>The device's record, made on its first call.</summary>
     public DeviceRecord Touch(string deviceId, long now) => Run(tx => Ensure(tx, deviceId, now));
 

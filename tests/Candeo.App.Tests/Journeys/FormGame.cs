@@ -36,6 +36,11 @@ sealed class FormGame : IJourneyGame
 
     public int Restarts { get; private set; }
 
+    /// <summary>What the form's game opened in the browser (links opened through its device).</summary>
+    public IReadOnlyList<string> OpenedLinks => _host.Shell.OpenedLinks;
+
+    public void OpenLink(string url) => _host.Runtime.Device.OpenLink(url);
+
     public void Restart() => Restarts++;
 
     public void Screenshot(string path) => throw new InvalidOperationException("headless");

@@ -66,6 +66,26 @@ public sealed class WorldStepTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Browser_steps_open_the_page_the_game_opened_send_its_buttons_form_and_reach_nothing_but_this_machine()
+    {
+        Assert.Equal("the game opened no address in the browser within 0.3 s", _form.Run("browser-last", _services).Steps[0].Reason);
+
+        _form.OpenLink(_host.Urls["backend"] + "/challenges/101?aff_id=candeo&s1=candeo-CHALLENGE");
+        var report = _form.Run("browser-last\nbrowser-follow \"Concluir oferta\"\nbrowser-follow Voltar", _services);
+
+        Assert.Equal([StepOutcome.Passed, StepOutcome.Passed, StepOutcome.Failed], report.Steps.Select(s => s.Outcome));
+        Assert.Contains("Visite a Loja Ipê — Dê uma olhada nas ofertas da semana", Assert.Single(report.Steps[0].Notes!));
+        Assert.EndsWith("/challenges/101/complete: Desafio concluído! — Os pontos do desafio \"Visite a Loja Ipê\" já estão no seu extrato do Candeo. Volte ao jogo!",
+            Assert.Single(report.Steps[1].Notes!));
+        Assert.Equal("the page has no link or button \"Voltar\"; it offers: ", report.Steps[2].Reason);
+
+        _form.OpenLink("https://example.com/offer?s1=x");
+        Assert.Equal("example.com is not this machine: the journey's browser only opens loopback addresses", _form.Run("browser-last", _services).Steps[0].Reason);
+        _form.OpenLink("file:///etc/passwd");
+        Assert.Equal("'file:///etc/passwd' is not a web address", _form.Run("browser-last", _services).Steps[0].Reason);
+    }
+
+    [Fact]
     public async Task Expect_db_reads_with_the_service_credential_and_compares_the_json_by_structure()
     {
         var put = await _http.PutAsync($"{_host.Urls["database"]}/players/p1.json?auth={_settings.ServiceCredential}",

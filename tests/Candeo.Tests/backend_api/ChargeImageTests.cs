@@ -38,7 +38,7 @@ public sealed class ChargeImageTests : IDisposable
         _game.Step(10);
         _game.RunUntil(() => charge.image.Sprite != spinner);
 
-        Assert.Equal(128, charge.image.Sprite!.Width);
+        Assert.Equal(256, charge.image.Sprite!.Width);
         Assert.Equal(15, charge.GetComponent<LayoutRect>()!.Rotation);
         Assert.False(charge.loadAnimation!.Enabled);
     }
@@ -51,5 +51,17 @@ public sealed class ChargeImageTests : IDisposable
         charge.LoadImage(server.Url());
         _game.RunUntil(() => !charge.loadAnimation!.Enabled);
         Assert.Null(charge.image!.Sprite);
+    }
+
+    [Fact]
+    public void A_failed_download_leaves_the_placeholder_when_there_is_one()
+    {
+        using var server = FixedAnswerServer.Http(200, "<html>not a picture</html>");
+        var placeholder = _game.Runtime.Resources.Load<ImageAsset>("Images/Offers/Placeholder")!;
+        var charge = Picture(placeholder);
+        charge.placeholder = placeholder;
+        charge.LoadImage(server.Url());
+        _game.RunUntil(() => !charge.loadAnimation!.Enabled);
+        Assert.Same(placeholder, charge.image!.Sprite);
     }
 }

@@ -131,7 +131,7 @@ public sealed class ServerRequestsTests : IDisposable
         var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "services", "offers", "1.png"));
         using var picture = new FixedAnswerServer(() => FixedAnswerServer.HttpResponse(200, png, "image/png"));
         var sprite = _game.Await<ImageAsset?>(done => AsyncStaticRoutine.StartAsyncRoutine(ServerRequests.SpriteRequestURL(picture.Url("/1.png"), done)));
-        Assert.Equal((128, 128), (sprite!.Width, sprite.Height));
+        Assert.Equal((256, 256), (sprite!.Width, sprite.Height));
 
         using var text = new FixedAnswerServer(() => FixedAnswerServer.HttpResponse(200, Encoding.UTF8.GetBytes("hello"), "image/png"));
         Assert.Null(_game.Await<ImageAsset?>(done => AsyncStaticRoutine.StartAsyncRoutine(ServerRequests.SpriteRequestURL(text.Url(), done))));

@@ -76,7 +76,11 @@ public sealed class ResetProgressTests : IDisposable
         {
             var ui = new UiDriver(game.Host);
             game.Start();
-            Until(game, () => game.Runtime.Scenes.Active.Name == MainScene.Name && PointerFree(game) && ui.IsInteractable(AutoPlayJourney.MenuPlay), "the menu");
+            Until(game, () =>
+            {
+                AutoPlayJourney.DeclineDailyChallenge(ui);
+                return game.Runtime.Scenes.Active.Name == MainScene.Name && PointerFree(game) && ui.IsInteractable(AutoPlayJourney.MenuPlay);
+            }, "the menu");
             ui.Click(AutoPlayJourney.MenuPlay);
             Until(game, () => User.isLogin && MapReady(game, ui), "the map after the restart");
 

@@ -65,6 +65,7 @@ public sealed class StatementWindowTests : SignedInPlayerTest
         Services.Write($"extract_points/{Uid}", "\"not a statement\"");
 
         Open();
+        Db.Until(() => ShownPopup is not null); // the failed read may answer after the overlay was looked at
 
         Assert.Equal(LocalizeLanguageManager.GetStringId(60, LumoSettings.tagAPI), ShownPopup!.headerText!.Text);
         Assert.False(WindowManager.IsActiveWindow(ExtractPointsTemplate.WindowName));

@@ -219,7 +219,7 @@ public sealed class BackendCallTests : IAsyncLifetime
         await _backend.OkAsync("/v1/daily-challenge/answer?device_id=known&reference_id=102&points=0&answer=0");
         Assert.Equal(103, await Due());
         await _backend.OkAsync("/v1/daily-challenge/answer?device_id=known&reference_id=103&points=80&answer=1");
-        Assert.Contains("no daily challenge left", await _backend.RefusedAsync("/v1/daily-challenge?device_id=known"));
+        Assert.Equal(104, await Due());
         Assert.Equal(280, await _backend.PointsAsync("known"));
     }
 
@@ -228,7 +228,7 @@ public sealed class BackendCallTests : IAsyncLifetime
     {
         var wall = await _backend.OkAsync("/v1/offerwall?access=" + _services.Settings.Require("offerwallAccess"));
         var campaigns = wall["campaigns"]!.AsArray();
-        Assert.Equal(3, campaigns.Count);
+        Assert.Equal(7, campaigns.Count);
         var link = campaigns[0]!["link"]!.GetValue<string>();
         Assert.StartsWith(_backend.Base + "/offers/1?", link);
         Assert.Equal(HttpStatusCode.OK, (await _services.Http.GetAsync(link)).StatusCode);

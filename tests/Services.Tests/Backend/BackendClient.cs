@@ -11,6 +11,9 @@ public sealed class BackendClient(TestServices services, string prefix = "", str
 {
     public string Base => services.Host.Urls["backend"] + prefix;
 
+    /// <summary>The player's ID token the calls carry, if any.</summary>
+    public string? Token => token;
+
     /// <summary>The account of the player this client calls for, when it was made for one.</summary>
     public string? Uid => uid;
 

@@ -61,7 +61,7 @@ public sealed class BackendForgeryTests : IAsyncLifetime
         var s = _services;
         var player = await BackendClient.ForPlayerAsync(s, "offers@example.com");
         await player.SyncAsync("phone", 0);
-        string Secret(int campaign) => BackendApi.PostbackSecret(s.Settings, campaign);
+        string Secret(int campaign) => OfferwallEndpoints.PostbackSecret(s.Settings, campaign);
         var postback = $"/v1/offerwall/postback?device_id=phone&campaign_id=1&secret={Secret(1)}";
 
         Assert.Contains("secret is not valid", await player.RefusedAsync($"/v1/offerwall/postback?device_id=phone&campaign_id=1&secret={Secret(2)}"));

@@ -35,6 +35,7 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
     public const string PurposeContinue = PurposeManager.WindowName + "/Continue";
     public const string AdClose = FullScreenAdView.ObjectName + "/Close";
     public const string AdLeave = FullScreenAdView.ObjectName + "/Leave/Popup/Buttons/Button_1";
+    public const string DailyChallengeNo = DailyChallenge.WindowName + "/Buttons/No";
 
     /// <summary>Real seconds a step of the run may take before it counts as stuck.</summary>
     public double StepTimeoutSeconds { get; init; } = 90;
@@ -52,6 +53,7 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
             Until("the menu's Play button", () =>
             {
                 AcceptPurposeMessage(_ui);
+                DeclineDailyChallenge(_ui);
                 return Runtime.Scenes.Active.Name == MainScene.Name && PointerFree() && _ui.IsInteractable(MenuPlay);
             });
             _ui.Click(MenuPlay);
@@ -198,6 +200,21 @@ public sealed class AutoPlayJourney(IFrameHost host, int levels, long seed = 1)
         {
             // Covered in the frame before the click (the first start's country lookup shows the loading overlay
             // for a moment): the next call tries again, as a player taps again.
+        }
+    }
+
+    /// <summary>When the day's challenge is up on the hub, lets it go ("Agora não"), as a player who came to play does.</summary>
+    public static void DeclineDailyChallenge(UiDriver ui)
+    {
+        if (!WindowManager.IsActiveWindow(DailyChallenge.WindowName) || !ui.IsInteractable(DailyChallengeNo))
+            return;
+        try
+        {
+            ui.Click(DailyChallengeNo);
+        }
+        catch (InvalidOperationException)
+        {
+            // covered in the frame before the click: the next call tries again
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Candeo.Tests.Database.Support;
 using Candeo.Tests.Support;
+using LumoMedia;
 using LumoMedia.DataBase;
 using DailyChallenges = LumoMedia.Networking.DailyChallenges;
 
@@ -43,6 +44,32 @@ public sealed class DailyChallengeTests : SignedInPlayerTest
 
         Answered(4, TimeSpan.FromHours(15));
         Assert.Equal(3, Next(Offered)!.id); // orders 5 and 5: the more recently created
+    }
+
+    [Fact]
+    public void The_fourteen_hours_count_on_the_synchronised_clock_not_the_devices()
+    {
+        Answered(4, TimeSpan.FromHours(13));
+        Assert.Null(Next(Offered));
+        Db.Until(() => ServerTime.GetDateTimeNow() > DateTime.MinValue && ServerTime.isInicialized);
+
+        ServerTime.Advance(TimeSpan.FromHours(2));
+
+        Assert.Equal(3, Next(Offered)!.id);
+    }
+
+    [Theory]
+    [InlineData("""{"id": "quatro", "user_answer": "sim", "created_at": "ontem"}""")]
+    [InlineData("""{"id": 4, "user_answer": true, "created_at": 1e30}""")]
+    [InlineData("\"respondido\"")]
+    public void A_damaged_answer_still_counts_as_given_long_ago_and_the_rest_of_the_rules_hold(string damaged)
+    {
+        Services.Write($"user_daily_challenge/{Uid}/4", damaged);
+        Assert.Equal(3, Next(Offered)!.id); // the highest order left, as after an old answer
+
+        Answered(3, TimeSpan.FromHours(2));
+        Assert.Null(Next(Offered));
+        Assert.Contains(Db.Messages(Candeo.Engine.Logging.LogLevel.Warning), m => m.StartsWith("The answer to daily challenge 4 does not say when", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class OfferWallTests : SignedInPlayerTest
     [Fact]
     public void Campaigns_the_player_did_are_left_out_even_when_the_service_answers_them_as_an_array()
     {
-        Assert.Equal([1, 2, 3], Open().result!.campaigns.Select(campaign => campaign.id));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7], Open().result!.campaigns.Select(campaign => campaign.id));
         foreach (var id in new[] { 1, 3 })
             Assert.True(Db.Call<ServerResultBase>(callback => Player.current!.SetOfferwallDB(new Campaign { id = id, points = 10 }, callback)).isSuccess);
         Assert.StartsWith("[", Services.Stored($"user_offerwall/{Uid}/offerwall_data")!.ToJsonString());
@@ -21,8 +21,23 @@ public sealed class OfferWallTests : SignedInPlayerTest
         var open = Open();
 
         Assert.True(open.isSuccess, open.exception?.ToString());
-        Assert.Equal(2, Assert.Single(open.result!.campaigns).id);
+        Assert.Equal([2, 4, 5, 6, 7], open.result!.campaigns.Select(campaign => campaign.id));
         Assert.True(Services.Stored($"user_offerwall/{Uid}/offerwall_data/3/updated_at")!.GetValue<double>() > 0);
+    }
+
+    [Theory]
+    [InlineData("user_offerwall/{0}/offerwall_data/3", """{"campaing": {"id": "três", "points": "muitos"}, "updated_at": "ontem"}""", new[] { 1, 2, 4, 5, 6, 7 })]
+    [InlineData("user_offerwall/{0}/offerwall_data/3", "\"feito\"", new[] { 1, 2, 4, 5, 6, 7 })]
+    [InlineData("user_offerwall/{0}/offerwall_data", "\"feito\"", new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData("user_offerwall/{0}", "42", new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    public void A_damaged_record_of_done_campaigns_leaves_out_what_it_names_and_the_wall_still_opens(string path, string damaged, int[] shown)
+    {
+        Services.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, path, Uid), damaged);
+
+        var open = Open();
+
+        Assert.True(open.isSuccess, open.exception?.ToString());
+        Assert.Equal(shown, open.result!.campaigns.Select(campaign => campaign.id));
     }
 
     [Fact]
