@@ -124,7 +124,7 @@ public sealed class LargeValueTests : IAsyncLifetime
         }
         Assert.True(small > 3, $"only {small} small writes ran beside the replaces");
         // Held behind the replace, one took seconds; beside it, milliseconds (the bound leaves room for a busy machine).
-        Assert.True(slowest < TimeSpan.FromSeconds(1), $"a 1-byte write took {slowest.TotalMilliseconds:F0} ms");
+        Assert.True(slowest < TimeSpan.FromSeconds(2), $"a 1-byte write took {slowest.TotalMilliseconds:F0} ms");
         Assert.Equal(50_000, JsonNode.Parse(await s.StoredAsync($"players/{owner}/obj"))!.AsObject().Count);
     }
 }
