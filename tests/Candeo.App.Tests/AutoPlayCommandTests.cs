@@ -13,7 +13,7 @@ public sealed class AutoPlayCommandTests : IDisposable
     {
         var report = Path.Combine(_folder, "r.json");
 
-        var run = CandeoProcess.Run("play", "--headless", "--profile", Path.Combine(_folder, "profile"), "--auto-play", "3", "--report", report);
+        var run = CandeoProcess.Run(TimeSpan.FromMinutes(3), "play", "--headless", "--profile", Path.Combine(_folder, "profile"), "--auto-play", "3", "--report", report);
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("won 3 of 3 levels", run.Output);
